@@ -1,0 +1,8 @@
+namespace Lumikeys.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

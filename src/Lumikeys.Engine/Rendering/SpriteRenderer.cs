@@ -1,0 +1,34 @@
+using System.Numerics;
+using Lumikeys.Engine.Scene;
+
+namespace Lumikeys.Engine.Rendering;
+
+/// <summary>Draws a <see cref="Sprite"/> at its object's world position and scale, tinted by <see cref="Color"/>.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Higher orders draw on top; equal orders draw in creation order.</summary>
+    public int SortingOrder { get; set; }
+
+    public Material? Material { get; set; }
+
+    /// <summary>The world rectangle covered: bottom-left corner and size, or null without a sprite.</summary>
+    public (Vector2 Min, Vector2 Size)? WorldBounds
+    {
+        get
+        {
+            if (Sprite is null)
+            {
+                return null;
+            }
+
+            var scale = Transform.LossyScale;
+            var size = new Vector2(Sprite.Size.X * scale.X, Sprite.Size.Y * scale.Y);
+            var p = Transform.Position;
+            return (new Vector2(p.X - (size.X * Sprite.Pivot.X), p.Y - (size.Y * Sprite.Pivot.Y)), size);
+        }
+    }
+}

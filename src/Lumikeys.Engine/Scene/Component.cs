@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Numerics;
+using Lumikeys.Engine.Content;
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Engine.Input;
+using Lumikeys.Engine.Physics;
+using Lumikeys.Engine.Platform;
+using Lumikeys.Engine.Rendering;
+using Lumikeys.Engine.Storage;
+using Lumikeys.Engine.Timing;
+
+namespace Lumikeys.Engine.Scene;
+
+/// <summary>
+/// Base of every behaviour attached to a <see cref="SceneObject"/>.
+/// <para>Callback order, as <see cref="GameScene.Tick"/> runs them:</para>
+/// <list type="number">
+/// <item><c>Awake</c> once, when the object is first active in a loaded scene (all objects of a loading scene wake
+/// before any <c>Start</c>), followed by <c>OnEnable</c> when the component is enabled.</item>
+/// <item><c>Start</c> once, at the start of the first frame in which the component is active and enabled.</item>
+/// <item><c>Update</c> every frame while active and enabled, in creation order.</item>
+/// <item>timed sequences that are due, then delayed calls that are due.</item>
+/// <item><c>LateUpdate</c> every frame while active and enabled.</item>
+/// <item><c>OnDisable</c> when disabled or deactivated; <c>OnDestroy</c> at the end of the frame of a destroy.</item>
+/// </list>
+/// Per-frame work is opt-in: only components that override <c>Update</c> or <c>LateUpdate</c> are stepped.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+    private Dictionary<string, Action>? _invokeTargets;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+
+    /// <summary>The object's transform.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The scene the component lives in.</summary>
+    public GameScene Scene => SceneObject.Scene;
+
+    /// <summary>Enabled components take per-frame callbacks; toggling calls OnEnable or OnDisable.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (_sceneObject is not null)
+            {
+                Scene.OnComponentEnabledChanged(this, value);
+            }
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => _enabled && _sceneObject is { ActiveInHierarchy: true, IsDestroyed: false };
+
+    internal bool HasAwoken { get; set; }
+    internal bool HasStarted { get; set; }
+    internal bool IsEnabledCalled { get; set; }
+    internal long CreationIndex { get; set; }
+    internal bool IsDestroyed { get; set; }
+
+    // Services of the scene, reached through the component so every test builds its own world.
+    protected GameTime Time => Scene.Time;
+    protected InputState Input => Scene.Input;
+    protected ScreenInfo Screen => Scene.Screen;
+    protected Camera MainCamera => Scene.MainCamera ?? throw new InvalidOperationException("The scene has no camera.");
+    protected Physics2D Physics => Scene.Physics;
+    protected RandomSource Random => Scene.Random;
+    protected IClock Clock => Scene.Services.Clock;
+    protected ILog Log => Scene.Services.Log;
+    protected IKeyValueStore Store => Scene.Services.Store;
+    protected ITextResources Resources => Scene.Services.Resources;
+    protected IUrlOpener Urls => Scene.Services.Urls;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Called on a fresh copy made by Instantiate, after references into the template were remapped.
+    /// Override to give the copy its own mutable state (lists, buffers).</summary>
+    protected internal virtual void OnCloned() { }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on the same object, or null.</summary>
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Starts a timed sequence; it runs at once up to its first wait.</summary>
+    public SequenceHandle StartSequence(IEnumerator routine) => Scene.Sequences.Start(this, routine);
+
+    /// <summary>Stops a sequence started by this or any component; stopping a finished one does nothing.</summary>
+    public void StopSequence(SequenceHandle handle) => Scene.Sequences.Stop(handle);
+
+    /// <summary>Stops every sequence this component started.</summary>
+    public void StopAllSequences() => Scene.Sequences.StopAll(this);
+
+    /// <summary>
+    /// Calls this component's parameterless method <paramref name="methodName"/> (private allowed) after
+    /// <paramref name="seconds"/> of game time. The name is resolved now: an unknown name throws at once.
+    /// </summary>
+    public void Invoke(string methodName, float seconds)
+    {
+        _invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!_invokeTargets.TryGetValue(methodName, out var action))
+        {
+            action = InvokeResolver.Resolve(this, methodName);
+            _invokeTargets[methodName] = action;
+        }
+
+        Scene.DelayedCalls.Schedule(this, action, seconds);
+    }
+
+    /// <summary>Copies <paramref name="template"/> into the scene at a world position.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Transform? parent = null) =>
+        Scene.Instantiate(template, position, parent);
+
+    /// <summary>Destroys an object at the end of the frame.</summary>
+    public void Destroy(SceneObject obj) => Scene.Destroy(obj);
+
+    internal void Bind(SceneObject owner) => _sceneObject = owner;
+
+    internal void ResetForClone()
+    {
+        _sceneObject = null;
+        _invokeTargets = null;
+        HasAwoken = false;
+        HasStarted = false;
+        IsEnabledCalled = false;
+        IsDestroyed = false;
+    }
+
+    internal Component CloneShallow() => (Component)MemberwiseClone();
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+}

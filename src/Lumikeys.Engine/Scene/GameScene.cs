@@ -1,0 +1,488 @@
+using System.Numerics;
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Engine.Input;
+using Lumikeys.Engine.Physics;
+using Lumikeys.Engine.Platform;
+using Lumikeys.Engine.Rendering;
+using Lumikeys.Engine.Timing;
+
+namespace Lumikeys.Engine.Scene;
+
+/// <summary>
+/// The one scene: its objects, services and the frame contract. <see cref="Tick"/> runs, in this order:
+/// advance time; read input; Start for components not yet started; Update in creation order; timed
+/// sequences that are due; delayed calls that are due (earliest first, then in scheduling order);
+/// LateUpdate; destruction of objects destroyed during the frame.
+/// </summary>
+public sealed class GameScene
+{
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _updaters = [];
+    private readonly List<Component> _lateUpdaters = [];
+    private readonly List<Component> _startPending = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<IInputProcessor> _inputProcessors = [];
+    private long _nextCreationIndex;
+    private bool _anyRemoved;
+
+    public GameScene(SceneServices? services = null, int screenWidth = 720, int screenHeight = 1280)
+    {
+        Services = services ?? new SceneServices();
+        var clock = Services.Clock;
+        Time = new GameTime(() => clock.MonotonicSeconds);
+        Screen = new ScreenInfo(screenWidth, screenHeight);
+        Random = new RandomSource(Services.RandomSeed);
+        Sequences = new SequenceScheduler(this);
+        DelayedCalls = new DelayedCallScheduler(this);
+    }
+
+    public SceneServices Services { get; }
+    public GameTime Time { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; }
+    public Physics2D Physics { get; } = new();
+    public RandomSource Random { get; }
+    public SequenceScheduler Sequences { get; }
+    public DelayedCallScheduler DelayedCalls { get; }
+
+    /// <summary>Where the frame's input comes from; null leaves the input empty.</summary>
+    public IInputSource? InputSource { get; set; }
+
+    /// <summary>Longest step a frame may take; a hitch cannot jump the board further than this.</summary>
+    public float MaximumDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>When false, an exception in a callback is logged and the game goes on (the desktop default);
+    /// when true (the default, for tests) it propagates out of <see cref="Tick"/>.</summary>
+    public bool RethrowExceptions { get; set; } = true;
+
+    /// <summary>True once the scene has woken its objects.</summary>
+    public bool IsLoaded { get; private set; }
+
+    /// <summary>The camera tagged "MainCamera", else the first enabled camera, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in _cameras)
+            {
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                if (c.SceneObject.Tag == "MainCamera")
+                {
+                    return c;
+                }
+
+                first ??= c;
+            }
+
+            return first;
+        }
+    }
+
+    /// <summary>Live objects in creation order (templates excluded).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Live components in creation order.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Makes a new object, a root or a child of <paramref name="parent"/>; children of templates are templates.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, parent?.SceneObject.IsTemplate ?? false);
+        if (!obj.IsTemplate)
+        {
+            _objects.Add(obj);
+        }
+
+        if (parent is not null)
+        {
+            obj.Transform.SetParent(parent);
+        }
+
+        return obj;
+    }
+
+    /// <summary>Makes a template root: it takes no callbacks and is not drawn; copy it with <see cref="Instantiate"/>.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
+
+    /// <summary>Registers a system that runs right after the frame's input is read.</summary>
+    public void AddInputProcessor(IInputProcessor processor) => _inputProcessors.Add(processor);
+
+    /// <summary>Wakes every active object (Awake, then OnEnable) before any Start. Tick calls it if needed.</summary>
+    public void Load()
+    {
+        if (IsLoaded)
+        {
+            return;
+        }
+
+        IsLoaded = true;
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.SceneObject.ActiveInHierarchy)
+            {
+                Wake(c);
+            }
+        }
+    }
+
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (capped at <see cref="MaximumDeltaTime"/>).</summary>
+    public void Tick(float deltaTime)
+    {
+        Load();
+        var dt = float.IsFinite(deltaTime) ? Math.Clamp(deltaTime, 0f, MaximumDeltaTime) : 0f;
+        Time.Advance(dt);
+
+        Input.BeginFrame();
+        InputSource?.Poll(Input);
+        foreach (var p in _inputProcessors)
+        {
+            p.ProcessInput(this);
+        }
+
+        RunStarts();
+
+        var count = _updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _updaters[i];
+            if (c.HasStarted && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.CallUpdate();
+                }
+                catch (Exception ex) when (ReportException(ex, c))
+                {
+                }
+            }
+        }
+
+        Sequences.ResumeDue();
+        DelayedCalls.RunDue();
+
+        count = _lateUpdaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (c.HasStarted && c.IsActiveAndEnabled)
+            {
+                try
+                {
+                    c.CallLateUpdate();
+                }
+                catch (Exception ex) when (ReportException(ex, c))
+                {
+                }
+            }
+        }
+
+        ProcessDestroyQueue();
+        Sequences.Compact();
+    }
+
+    /// <summary>Copies <paramref name="template"/> (a template or a live object) with its children and components.
+    /// References inside the copied subtree point to the copies; the copy wakes at once in a loaded scene.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Transform? parent = null)
+    {
+        var copy = ObjectCloner.Clone(this, template, parent, parent?.SceneObject.IsTemplate ?? false, out var created);
+        copy.Transform.Position = position;
+        foreach (var obj in created)
+        {
+            if (!obj.IsTemplate)
+            {
+                _objects.Add(obj);
+            }
+        }
+
+        // Register every component first, so Awake can see its siblings and children.
+        foreach (var obj in created)
+        {
+            foreach (var c in obj.Components)
+            {
+                Register(c);
+            }
+        }
+
+        if (IsLoaded && !copy.IsTemplate)
+        {
+            foreach (var obj in created)
+            {
+                if (obj.ActiveInHierarchy)
+                {
+                    foreach (var c in obj.Components)
+                    {
+                        Wake(c);
+                    }
+                }
+            }
+        }
+
+        return copy;
+    }
+
+    /// <summary>Marks <paramref name="obj"/> and its children destroyed; they are removed at the end of the frame
+    /// (OnDisable, then OnDestroy) and take no further callbacks meanwhile.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        MarkDestroyed(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    internal bool ReportException(Exception ex, Component c)
+    {
+        if (RethrowExceptions)
+        {
+            return false;
+        }
+
+        Services.Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {ex}");
+        return true;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.SceneObject.IsTemplate)
+        {
+            c.CreationIndex = _nextCreationIndex++;
+            return;
+        }
+
+        Register(c);
+        if (IsLoaded && c.SceneObject.ActiveInHierarchy)
+        {
+            Wake(c);
+        }
+    }
+
+    internal void OnActiveInHierarchyChanged(SceneObject obj, bool active)
+    {
+        if (!IsLoaded || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (active)
+            {
+                Wake(c);
+            }
+            else
+            {
+                Sequences.StopAll(c);
+                Disable(c);
+            }
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c, bool enabled)
+    {
+        if (!IsLoaded || c.SceneObject.IsTemplate || !c.SceneObject.ActiveInHierarchy || c.SceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        if (enabled)
+        {
+            Wake(c);
+        }
+        else
+        {
+            Disable(c);
+        }
+    }
+
+    private void Register(Component c)
+    {
+        c.CreationIndex = _nextCreationIndex++;
+        _components.Add(c);
+        var kind = CallbackKinds.Of(c.GetType());
+        if (kind.HasUpdate)
+        {
+            _updaters.Add(c);
+        }
+
+        if (kind.HasLateUpdate)
+        {
+            _lateUpdaters.Add(c);
+        }
+
+        switch (c)
+        {
+            case BoxCollider2D box:
+                Physics.Register(box);
+                break;
+            case Camera cam:
+                _cameras.Add(cam);
+                break;
+        }
+    }
+
+    private void Wake(Component c)
+    {
+        if (!c.HasAwoken)
+        {
+            c.HasAwoken = true;
+            try
+            {
+                c.CallAwake();
+            }
+            catch (Exception ex) when (ReportException(ex, c))
+            {
+            }
+        }
+
+        // Awake may have deactivated the object or disabled the component.
+        if (c.Enabled && !c.IsEnabledCalled && c.SceneObject.ActiveInHierarchy && !c.SceneObject.IsDestroyed)
+        {
+            c.IsEnabledCalled = true;
+            try
+            {
+                c.CallOnEnable();
+            }
+            catch (Exception ex) when (ReportException(ex, c))
+            {
+            }
+
+            if (!c.HasStarted && !_startPending.Contains(c))
+            {
+                _startPending.Add(c);
+            }
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.IsEnabledCalled)
+        {
+            return;
+        }
+
+        c.IsEnabledCalled = false;
+        try
+        {
+            c.CallOnDisable();
+        }
+        catch (Exception ex) when (ReportException(ex, c))
+        {
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled by a Start run in this same pass; those enabled later wait for the next frame.
+        var i = 0;
+        while (i < _startPending.Count)
+        {
+            var c = _startPending[i];
+            if (c.HasStarted || c.SceneObject.IsDestroyed)
+            {
+                _startPending.RemoveAt(i);
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                i++;
+                continue;
+            }
+
+            c.HasStarted = true;
+            _startPending.RemoveAt(i);
+            try
+            {
+                c.CallStart();
+            }
+            catch (Exception ex) when (ReportException(ex, c))
+            {
+            }
+        }
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var child in obj.Transform.Children)
+        {
+            MarkDestroyed(child.SceneObject);
+        }
+    }
+
+    private void ProcessDestroyQueue()
+    {
+        // OnDestroy may destroy more objects; those go in this same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var root = _destroyQueue[i];
+            TearDown(root);
+            root.Transform.DetachFromParent();
+        }
+
+        _destroyQueue.Clear();
+        if (_anyRemoved)
+        {
+            _anyRemoved = false;
+            _objects.RemoveAll(static o => o.IsDestroyed);
+            _components.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+            _startPending.RemoveAll(static c => c.IsDestroyed);
+            _cameras.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children)
+        {
+            TearDown(child.SceneObject);
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            Sequences.StopAll(c);
+            Disable(c);
+            if (c.HasAwoken)
+            {
+                try
+                {
+                    c.CallOnDestroy();
+                }
+                catch (Exception ex) when (ReportException(ex, c))
+                {
+                }
+            }
+
+            c.IsDestroyed = true;
+            DelayedCalls.Forget(c);
+            if (c is BoxCollider2D box)
+            {
+                Physics.Unregister(box);
+            }
+        }
+
+        _anyRemoved = true;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Lumikeys.Engine.Scene;
+
+/// <summary>A scene system that reacts to the frame's input right after it is read, before any Start or
+/// Update (the UI event routing is one).</summary>
+public interface IInputProcessor
+{
+    void ProcessInput(GameScene scene);
+}
