@@ -6,8 +6,8 @@ namespace Lumikeys.Engine.Animation;
 /// Plays the states of an <see cref="AnimatorController"/> on its object, driven by named triggers.
 /// <para>A trigger stays set until a transition consumes it or <see cref="ResetTrigger"/> clears it. Each frame,
 /// in its Update, the animator takes at most one transition (any-state transitions first, then those of the
-/// current state, each in the order added); the frame a state is entered shows its clip's first frame and fires
-/// its events at time 0, and each later frame advances the clip by the frame time.</para>
+/// current state, each in the order added). Entering a state shows its clip's first frame and fires its events at
+/// time 0; an Update that takes no transition advances the clip by the frame time.</para>
 /// <para>Tracks and events are resolved against the object when the animator wakes (or when a controller is
 /// given to an awake animator), so a missing child, alpha target or event method fails there. Enabling the
 /// animator, or activating its object, restarts it in the default state; triggers keep their values.</para>
