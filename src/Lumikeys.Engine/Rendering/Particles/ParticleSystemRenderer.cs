@@ -41,7 +41,7 @@ public sealed class ParticleSystemRenderer : Component
     }
 
     /// <summary>The particle system this renderer draws, or null when the object has none.</summary>
-    public ParticleSystem? System => _system ??= GetComponent<ParticleSystem>();
+    public ParticleSystem? ParticleSystem => _system ??= GetComponent<ParticleSystem>();
 
     /// <summary>Drawn length of <paramref name="particle"/> along <see cref="GetStretchDirection"/>: its size for
     /// billboards, size × <see cref="LengthScale"/> + speed × <see cref="VelocityScale"/> for streaks.</summary>

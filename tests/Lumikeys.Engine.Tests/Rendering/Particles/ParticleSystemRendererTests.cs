@@ -23,7 +23,7 @@ public class ParticleSystemRendererTests
         renderer.RenderMode = ParticleRenderMode.Stretched;
         scene.Tick(1f / 60f);
 
-        Assert.Same(ps, renderer.System);
+        Assert.Same(ps, renderer.ParticleSystem);
         var p = ps.Particles[0];
         Assert.Equal(2f, renderer.LengthScale);
         Assert.Equal(0.4f, renderer.GetLength(p), 5);
@@ -47,6 +47,6 @@ public class ParticleSystemRendererTests
     {
         Assert.Equal(Vector2.UnitY, ParticleSystemRenderer.GetStretchDirection(default));
         var renderer = new GameScene().CreateObject("empty").AddComponent<ParticleSystemRenderer>();
-        Assert.Null(renderer.System);
+        Assert.Null(renderer.ParticleSystem);
     }
 }
