@@ -15,6 +15,8 @@ namespace Lumikeys.Engine.UI;
 /// </summary>
 public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    private const float ClampTolerance = 1e-3f;
+
     private float _velocity;
     private float _dragPointerStartY;
     private float _dragContentStartY;
@@ -96,7 +98,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         var scaleY = UiLayout.ParentFrameOf(Content.Transform).Scale.Y;
         var pointerTravel = eventData.Position.Y - _dragPointerStartY;
         var y = _dragContentStartY + (scaleY == 0f ? 0f : pointerTravel / scaleY);
-        SetContentY(y + ClampOffset(y));
+        SetContentY(ClampY(y));
     }
 
     public void OnEndDrag(PointerEventData eventData) => IsDragging = false;
@@ -112,7 +114,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         // A notch away from the user shows the earlier rows: the content goes down.
         _velocity = 0f;
         var y = Content.AnchoredPosition.Y - (eventData.ScrollDelta * WheelStep);
-        SetContentY(y + ClampOffset(y));
+        SetContentY(ClampY(y));
     }
 
     protected override void OnEnable() => RememberState();
@@ -149,10 +151,10 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
                 _velocity = 0f;
             }
 
-            var offset = ClampOffset(y);
-            if (offset != 0f)
+            var clamped = ClampY(y);
+            if (clamped != y)
             {
-                y += offset;
+                y = clamped;
                 _velocity = 0f;
             }
 
@@ -191,23 +193,21 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         }
     }
 
-    /// <summary>How far the content at anchored y <paramref name="y"/> must move to stay within the viewport.</summary>
-    private float ClampOffset(float y)
+    /// <summary>The anchored y nearest to <paramref name="y"/> that keeps the content within the viewport.</summary>
+    private float ClampY(float y)
     {
         GetBounds(out var content, out var view);
-        var yMin = content.YMin + (y - Content!.AnchoredPosition.Y);
-        var yMax = yMin + content.Height;
-        if (content.Height <= view.Height)
+        var current = Content!.AnchoredPosition.Y;
+        var top = current + (view.YMax - content.YMax);
+        var bottom = content.Height <= view.Height ? top : current + (view.YMin - content.YMin);
+
+        // Rounding in the layout must not nudge a list that already rests at an end.
+        if (y < top - ClampTolerance)
         {
-            return view.YMax - yMax;
+            return top;
         }
 
-        if (yMax < view.YMax)
-        {
-            return view.YMax - yMax;
-        }
-
-        return yMin > view.YMin ? view.YMin - yMin : 0f;
+        return y > bottom + ClampTolerance ? bottom : y;
     }
 
     /// <summary>The content's and the viewport's rectangles, both in the content's parent space.</summary>
@@ -215,10 +215,19 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     {
         var contentTransform = Content!.Transform;
         var parent = UiLayout.ParentFrameOf(contentTransform);
-        var contentFrame = UiLayout.FrameOf(contentTransform);
-        content = UiRect.FromCorners(parent.ToLocal(contentFrame.Origin), parent.ToLocal(contentFrame.ToCanvas(contentFrame.Size)));
 
-        var viewFrame = UiLayout.FrameOf((Viewport ?? (Component)this).Transform);
+        // Laid out straight in the parent's space, without a round trip through the canvas.
+        var local = new UiFrame(Vector2.Zero, Vector2.One, parent.Size);
+        content = UiLayout.ChildFrame(local, Content, contentTransform.LocalScale).CanvasRect;
+
+        var viewTransform = (Viewport ?? (Component)this).Transform;
+        if (ReferenceEquals(viewTransform, contentTransform.Parent))
+        {
+            view = new UiRect(0f, 0f, parent.Size.X, parent.Size.Y);
+            return;
+        }
+
+        var viewFrame = UiLayout.FrameOf(viewTransform);
         view = UiRect.FromCorners(parent.ToLocal(viewFrame.Origin), parent.ToLocal(viewFrame.ToCanvas(viewFrame.Size)));
     }
 }

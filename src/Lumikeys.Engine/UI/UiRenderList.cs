@@ -10,7 +10,8 @@ namespace Lumikeys.Engine.UI;
 /// </summary>
 public static class UiRenderList
 {
-    /// <summary>Clears <paramref name="items"/> and fills it with the scene's visible UI.</summary>
+    /// <summary>Clears <paramref name="items"/> and fills it with the scene's visible UI. Canvases count once they
+    /// have woken (the scene loads on its first tick), so draw after ticking.</summary>
     public static void Build(GameScene scene, List<UiDrawItem> items)
     {
         ArgumentNullException.ThrowIfNull(scene);
