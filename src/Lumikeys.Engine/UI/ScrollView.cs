@@ -17,6 +17,9 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
 {
     private const float ClampTolerance = 1e-3f;
 
+    private RectTransform? _viewport;
+    private RectTransform? _content;
+    private float _decelerationRate = 0.135f;
     private float _velocity;
     private float _dragPointerStartY;
     private float _dragContentStartY;
@@ -28,16 +31,37 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     public event Action<Vector2>? ValueChanged;
 
     /// <summary>The visible window, usually with a <see cref="RectMask"/>; null uses this object's own rectangle.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get => _viewport;
+        set
+        {
+            _viewport = value;
+            RememberState();
+        }
+    }
 
-    /// <summary>The rectangle that moves; usually a child of the viewport.</summary>
-    public RectTransform? Content { get; set; }
+    /// <summary>The rectangle that moves; usually a child of the viewport. Assigning it is not a change of position.</summary>
+    public RectTransform? Content
+    {
+        get => _content;
+        set
+        {
+            _content = value;
+            _velocity = 0f;
+            RememberState();
+        }
+    }
 
     /// <summary>Keep gliding after a drag is released. Default true.</summary>
     public bool Inertia { get; set; } = true;
 
-    /// <summary>Fraction of the glide speed left after one second. Default 0.135.</summary>
-    public float DecelerationRate { get; set; } = 0.135f;
+    /// <summary>Fraction of the glide speed left after one second, 0 to 1. Default 0.135.</summary>
+    public float DecelerationRate
+    {
+        get => _decelerationRate;
+        set => _decelerationRate = Math.Clamp(value, 0f, 1f);
+    }
 
     /// <summary>How far one wheel notch moves the content, in the content's anchored units. Default 120.</summary>
     public float WheelStep { get; set; } = 120f;
@@ -138,7 +162,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         {
             if (Inertia && _velocity != 0f)
             {
-                _velocity *= MathF.Pow(DecelerationRate, dt);
+                _velocity *= MathF.Pow(_decelerationRate, dt);
                 if (MathF.Abs(_velocity) < 1f)
                 {
                     _velocity = 0f;

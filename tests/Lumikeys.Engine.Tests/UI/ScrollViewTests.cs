@@ -252,4 +252,26 @@ public sealed class ScrollViewTests
         Assert.Equal([523.4f], reported);
         Assert.Equal(100f + 1046.8f, content.CanvasRect.YMax, 2);
     }
+
+    [Fact]
+    public void On_a_scaled_list_the_content_stays_under_the_finger()
+    {
+        var ui = new UiTestScene(1080, 1920);
+        var viewport = ui.Box("Viewport", null, 0f, 0f, 360f, 500f);
+        viewport.LocalScale = new Vector3(2f, 2f, 1f);
+        viewport.SceneObject.AddComponent<Image>();
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
+        var content = ui.Scene.CreateObject("Content", viewport.Transform).AddComponent<RectTransform>();
+        content.AnchorMin = content.AnchorMax = content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = new Vector2(360f, 2000f);
+        scroll.Content = content;
+        ui.Tick();
+
+        ui.Drag(new Vector2(360f, 200f), new Vector2(360f, 500f), frames: 5);
+        var contentPoint = content.CanvasRect.YMax;
+
+        // 300 canvas units of finger travel are 150 of the content's own units at scale 2.
+        Assert.Equal(150f, content.AnchoredPosition.Y, 3);
+        Assert.Equal(1000f + 300f, contentPoint, 3);
+    }
 }
