@@ -1,3 +1,4 @@
+using Lumikeys.Engine.Animation;
 using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
 
@@ -7,7 +8,7 @@ namespace Lumikeys.Engine.UI;
 /// Something drawn on a canvas over its object's rectangle (<see cref="Image"/>, <see cref="Label"/>). A disabled
 /// graphic is neither drawn nor hit by the pointer.
 /// </summary>
-public abstract class UiGraphic : Component
+public abstract class UiGraphic : Component, IAlphaTarget
 {
     /// <summary>The colour as the game sets it; the drawn colour also takes <see cref="AlphaMultiplier"/>, a
     /// button's press tint and the alpha of enclosing canvas groups.</summary>
