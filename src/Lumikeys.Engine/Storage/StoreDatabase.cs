@@ -58,7 +58,8 @@ internal sealed class StoreDatabase : IDisposable
     /// <param name="path">The database file.</param>
     /// <param name="busyTimeout">How long to wait for another process's lock before giving up.</param>
     /// <param name="forWrites">Set the journal for durable writes; false only checks (a backup being restored).</param>
-    public static StoreDatabase Open(string path, TimeSpan busyTimeout, bool forWrites)
+    /// <param name="entries">Every value in the file.</param>
+    public static StoreDatabase Open(string path, TimeSpan busyTimeout, bool forWrites, out Dictionary<string, StoredValue> entries)
     {
         // SQLite takes an empty file for an empty database, but a store file is never empty: something wiped it.
         if (new FileInfo(path) is { Exists: true, Length: 0 })
@@ -74,12 +75,20 @@ internal sealed class StoreDatabase : IDisposable
             Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA busy_timeout = {(int)busyTimeout.TotalMilliseconds}"));
             CheckIntegrity(connection);
             database = new StoreDatabase(connection, path);
+
+            // Everything is read and checked before anything is written, so a file that turns out foreign is moved aside unchanged.
+            var isNew = Scalar(connection, "SELECT count(*) FROM sqlite_schema") == "0";
+            entries = isNew ? new Dictionary<string, StoredValue>(StringComparer.Ordinal) : database.LoadEntries();
             if (forWrites)
             {
                 database.ConfigureJournal();
             }
 
-            database.EnsureSchema();
+            if (isNew)
+            {
+                database.CreateSchema();
+            }
+
             return database;
         }
         catch
@@ -97,9 +106,15 @@ internal sealed class StoreDatabase : IDisposable
         }
     }
 
-    /// <summary>Reads every row, refusing rows whose value does not match its kind.</summary>
-    public Dictionary<string, StoredValue> LoadEntries()
+    /// <summary>Reads every row, refusing a foreign table and rows whose value does not match its kind.</summary>
+    private Dictionary<string, StoredValue> LoadEntries()
     {
+        var columns = Scalar(_connection, "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('entries') ORDER BY cid)");
+        if (columns != "key,kind,value")
+        {
+            throw new StoreFileException("it does not hold the store's table");
+        }
+
         var entries = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
         using var command = _connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value, typeof(key), typeof(value) FROM entries";
@@ -231,25 +246,14 @@ internal sealed class StoreDatabase : IDisposable
         Execute(_connection, "PRAGMA checkpoint_fullfsync = ON");
     }
 
-    private void EnsureSchema()
+    private void CreateSchema()
     {
-        var tables = Scalar(_connection, "SELECT count(*) FROM sqlite_schema");
-        if (tables == "0")
-        {
-            using var transaction = _connection.BeginTransaction();
-            using var create = _connection.CreateCommand();
-            create.Transaction = transaction;
-            create.CommandText = TableSql + "; PRAGMA user_version = 1";
-            create.ExecuteNonQuery();
-            transaction.Commit();
-            return;
-        }
-
-        var columns = Scalar(_connection, "SELECT group_concat(name, ',') FROM (SELECT name FROM pragma_table_info('entries') ORDER BY cid)");
-        if (columns != "key,kind,value")
-        {
-            throw new StoreFileException("it does not hold the store's table");
-        }
+        using var transaction = _connection.BeginTransaction();
+        using var create = _connection.CreateCommand();
+        create.Transaction = transaction;
+        create.CommandText = TableSql + "; PRAGMA user_version = 1";
+        create.ExecuteNonQuery();
+        transaction.Commit();
     }
 
     private void Bind(string key, StoredValue value)

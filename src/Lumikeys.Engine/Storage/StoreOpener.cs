@@ -275,12 +275,9 @@ internal sealed class StoreOpener
     {
         database = null;
         entries = Empty();
-        StoreDatabase? opened = null;
         try
         {
-            opened = StoreDatabase.Open(path, _busyTimeout, forWrites);
-            entries = opened.LoadEntries();
-            database = opened;
+            database = StoreDatabase.Open(path, _busyTimeout, forWrites, out entries);
             fault = StoreFault.BadFile;
             reason = "";
             return true;
@@ -301,7 +298,6 @@ internal sealed class StoreOpener
             reason = ex.Message;
         }
 
-        opened?.Dispose();
         return false;
     }
 }
