@@ -220,7 +220,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (SqliteException ex) when (IsBroken(ex))
         {
-            Lose($"The key-value store {Path} broke while the game was running ({ex.Message})");
+            Lose($"The key-value store {Path} broke while the game was running ({ex.Describe()})");
             return;
         }
         catch (SqliteException ex)
@@ -229,7 +229,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             if (_failedWrites == 1)
             {
                 var what = key is null ? "unsaved values" : $"'{key}'";
-                _log.Error($"Could not save {what} to the key-value store {Path}: {ex.Message}. The value is kept for this session and saved with the next write that succeeds.");
+                _log.Error($"Could not save {what} to the key-value store {Path}: {ex.Describe()}. The value is kept for this session and saved with the next write that succeeds.");
             }
 
             return;

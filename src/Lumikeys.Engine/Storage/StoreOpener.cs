@@ -39,7 +39,7 @@ internal sealed class StoreOpener
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Error($"Cannot create the folder of the key-value store {Path}: {ex.Message}; {Unsaved}.");
+            _log.Error($"Cannot create the folder of the key-value store {Path}: {ex.Describe()}; {Unsaved}.");
             return (null, Empty());
         }
 
@@ -85,7 +85,7 @@ internal sealed class StoreOpener
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            detail = ex.Message;
+            detail = ex.Describe();
             return false;
         }
 
@@ -108,7 +108,7 @@ internal sealed class StoreOpener
         catch (SqliteException ex)
         {
             fresh.Dispose();
-            detail = ex.Message;
+            detail = ex.Describe();
             return false;
         }
 
@@ -212,7 +212,7 @@ internal sealed class StoreOpener
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            reason = ex.Message;
+            reason = ex.Describe();
             return false;
         }
 
@@ -237,7 +237,7 @@ internal sealed class StoreOpener
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
         {
-            _log.Warn($"Could not refresh the backup {BackupPath} of the key-value store: {ex.Message}");
+            _log.Warn($"Could not refresh the backup {BackupPath} of the key-value store: {ex.Describe()}");
             try
             {
                 StoreFiles.DeleteTemp(temp);
@@ -260,7 +260,7 @@ internal sealed class StoreOpener
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             aside = "";
-            error = ex.Message;
+            error = ex.Describe();
             return false;
         }
     }
@@ -285,17 +285,17 @@ internal sealed class StoreOpener
         catch (SqliteException ex)
         {
             fault = Classify(ex);
-            reason = ex.Message;
+            reason = ex.Describe();
         }
         catch (StoreFileException ex)
         {
             fault = StoreFault.BadFile;
-            reason = ex.Message;
+            reason = ex.Describe();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             fault = StoreFault.Unavailable;
-            reason = ex.Message;
+            reason = ex.Describe();
         }
 
         return false;
