@@ -5,6 +5,8 @@ using Lumikeys.Engine.Storage;
 
 // Child process for the store's crash test: writes round after round and reports each finished round on stdout,
 // until the parent kills it. The parent then checks that every reported round is in the file.
+// A report waits for the parent's "go" on stdin, so the probe is never more than one round ahead of what the
+// parent has read: the kill lands while the round after the last report is being written.
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Lumikeys.StoreProbe <store file>");
@@ -22,6 +24,11 @@ for (var round = 0; round < 1_000_000; round++)
     store.SetString(Key("text", round), Key("värde ✓ ", round));
     store.SetInt("total_cristals", round);
     store.SetString("SongsData", songs + round.ToString(CultureInfo.InvariantCulture));
+    if (round > 0 && Console.In.ReadLine() is null)
+    {
+        return 0;
+    }
+
     Console.Out.WriteLine(Key("wrote ", round));
     Console.Out.Flush();
 }
