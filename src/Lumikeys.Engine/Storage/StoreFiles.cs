@@ -61,8 +61,8 @@ internal static class StoreFiles
         return aside;
     }
 
-    /// <summary>Removes a temporary file of ours with its journal files.</summary>
-    public static void DeleteTemp(string path)
+    /// <summary>Removes a file of ours (a temp, or a store just created that failed) with its journal files.</summary>
+    public static void DeleteOwn(string path)
     {
         File.Delete(path);
         foreach (var sidecar in Sidecars)

@@ -89,7 +89,7 @@ internal sealed class StoreOpener
             return false;
         }
 
-        if (!TryOpen(Path, true, out var fresh, out _, out _, out var reason))
+        if (!TryCreate(out var fresh, out var reason))
         {
             detail = reason;
             return false;
@@ -108,6 +108,7 @@ internal sealed class StoreOpener
         catch (SqliteException ex)
         {
             fresh.Dispose();
+            DeleteOwnFile();
             detail = ex.Describe();
             return false;
         }
@@ -143,10 +144,10 @@ internal sealed class StoreOpener
         }
         else if (!File.Exists(BackupPath))
         {
-            if (TryOpen(Path, true, out var created, out var none, out _, out var reason))
+            if (TryCreate(out var created, out var reason))
             {
                 _log.Info($"Created the key-value store {Path}.");
-                return Opened(created, none);
+                return Opened(created, Empty());
             }
 
             _log.Error($"Cannot create the key-value store {Path} ({reason}); {Unsaved}.");
@@ -162,7 +163,7 @@ internal sealed class StoreOpener
         {
             if (TryRestoreBackup(out var restored, out var values, out var backupError))
             {
-                _log.Warn($"{what}, and restored the backup {BackupPath} ({values.Count} keys).");
+                _log.Warn($"{what}; restored the backup {BackupPath} ({values.Count} keys).");
                 return Opened(restored, values);
             }
 
@@ -177,10 +178,10 @@ internal sealed class StoreOpener
             return (null, Empty());
         }
 
-        if (TryOpen(Path, true, out var fresh, out var entries, out _, out var reason))
+        if (TryCreate(out var fresh, out var reason))
         {
             _log.Warn($"{what}; started an empty store.");
-            return Opened(fresh, entries);
+            return Opened(fresh, Empty());
         }
 
         _log.Error($"{what}; an empty store could not be created either ({reason}); {Unsaved}.");
@@ -199,11 +200,11 @@ internal sealed class StoreOpener
         var temp = Path + ".restore.tmp";
         try
         {
-            StoreFiles.DeleteTemp(temp);
+            StoreFiles.DeleteOwn(temp);
             StoreFiles.CopyDurably(BackupPath, temp);
             if (!TryOpen(temp, false, out var check, out _, out _, out reason))
             {
-                StoreFiles.DeleteTemp(temp);
+                StoreFiles.DeleteOwn(temp);
                 return false;
             }
 
@@ -231,7 +232,7 @@ internal sealed class StoreOpener
         var temp = BackupPath + ".tmp";
         try
         {
-            StoreFiles.DeleteTemp(temp);
+            StoreFiles.DeleteOwn(temp);
             database.BackupTo(temp, _busyTimeout);
             File.Move(temp, BackupPath, overwrite: true);
         }
@@ -240,12 +241,36 @@ internal sealed class StoreOpener
             _log.Warn($"Could not refresh the backup {BackupPath} of the key-value store: {ex.Describe()}");
             try
             {
-                StoreFiles.DeleteTemp(temp);
+                StoreFiles.DeleteOwn(temp);
             }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
             {
                 // A stale temp is replaced on the next open.
             }
+        }
+    }
+
+    /// <summary>Creates an empty store where nothing is; a half-made file is removed again (it holds no one's data).</summary>
+    private bool TryCreate([NotNullWhen(true)] out StoreDatabase? database, out string reason)
+    {
+        if (TryOpen(Path, true, out database, out _, out _, out reason))
+        {
+            return true;
+        }
+
+        DeleteOwnFile();
+        return false;
+    }
+
+    private void DeleteOwnFile()
+    {
+        try
+        {
+            StoreFiles.DeleteOwn(Path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Then the next open finds it and moves it aside.
         }
     }
 
