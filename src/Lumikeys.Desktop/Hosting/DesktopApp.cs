@@ -39,7 +39,7 @@ internal static class DesktopApp
 
         var settingsFile = new SettingsFile(paths.SettingsFile, log, clock);
         var settings = settingsFile.Load();
-        var store = StoreFactory.Open(paths, log);
+        var store = StoreFactory.Open(paths, log, clock);
         var seed = (ulong)clock.UtcNow.Ticks;
         log.Info($"Random seed {seed}.");
         var services = new SceneServices

@@ -93,7 +93,7 @@ internal sealed class WindowRunner
 
         using var fonts = new FontLibrary(SystemFontLocator.Find(HostPlatforms.Current), _log);
         var text = new TextRenderer(fonts);
-        var renderer = new SceneRenderer();
+        var renderer = new SceneRenderer(text);
         var overlay = new FrameStatsOverlay(text) { Visible = _options.ShowFrameStats };
         var screenshotSaved = _options.ScreenshotFile is null;
         _log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game area {viewport.Width}x{viewport.Height}, {(_options.FrameRateLimit is { } limit ? $"limited to {limit} fps" : "vsync")}.");

@@ -34,7 +34,11 @@ internal sealed class FontLibrary : IDisposable
     }
 
     /// <summary>The font to draw text of <paramref name="pixelSize"/> device pixels.</summary>
-    public Font Get(float pixelSize)
+    public Font Get(float pixelSize) => Get(pixelSize, out _);
+
+    /// <summary>The font to draw text of <paramref name="pixelSize"/> device pixels; <paramref name="builtIn"/>
+    /// tells whether it is raylib's own font, which needs letter spacing.</summary>
+    public Font Get(float pixelSize, out bool builtIn)
     {
         var bucket = BucketSizes.Length - 1;
         for (var i = 0; i < BucketSizes.Length; i++)
@@ -51,6 +55,7 @@ internal sealed class FontLibrary : IDisposable
             Load(bucket);
         }
 
+        builtIn = !_owned[bucket];
         return _fonts[bucket];
     }
 

@@ -58,23 +58,27 @@ internal static class ShapeTessellator
 
     private static void AppendRoundedRect(TriangleBuffer buffer, RoundedRectShape r, SpriteRect rect, Color tint, float pixelScale)
     {
-        // Work in the shape's own frame: u to the right and v upwards in window units, mapped back by the signs.
-        var origin = rect.Map(r.X, r.Y);
-        var corner = rect.Map(r.X + r.Width, r.Y + r.Height);
-        var w = MathF.Abs(corner.X - origin.X);
-        var h = MathF.Abs(corner.Y - origin.Y);
+        // Work in the shape's own frame: u along the sprite's x and v along its y, in window units.
+        if (!Axes(rect, out var ex, out var ey, out var spriteWidth, out var spriteHeight))
+        {
+            return;
+        }
+
+        var w = MathF.Abs(r.Width) * spriteWidth;
+        var h = MathF.Abs(r.Height) * spriteHeight;
         if (!(w > 0f) || !(h > 0f))
         {
             return;
         }
 
-        var su = corner.X >= origin.X ? 1f : -1f;
-        var sv = corner.Y >= origin.Y ? 1f : -1f;
+        var origin = rect.Map(r.X, r.Y);
+        var eu = r.Width >= 0f ? ex : -ex;
+        var ev = r.Height >= 0f ? ey : -ey;
         var bottom = r.Color * tint;
         var top = (r.TopColor ?? r.Color) * tint;
         var radius = Math.Clamp(r.Roundness, 0f, 1f) * MathF.Min(w, h) * 0.5f;
 
-        Vector2 At(float u, float v) => new(origin.X + (su * u), origin.Y + (sv * v));
+        Vector2 At(float u, float v) => origin + (u * eu) + (v * ev);
         Rgba32 ColorAt(float v) => Rgba32.From(Color.Lerp(bottom, top, v / h));
 
         if (radius * pixelScale < 0.5f)
@@ -133,15 +137,19 @@ internal static class ShapeTessellator
 
     private static void AppendEllipse(TriangleBuffer buffer, EllipseShape e, SpriteRect rect, Color tint, float pixelScale)
     {
-        var center = rect.Map(e.Center);
-        var spriteWidth = MathF.Abs(rect.Width);
+        if (!Axes(rect, out var ex, out var ey, out var spriteWidth, out var spriteHeight))
+        {
+            return;
+        }
+
         var rx = e.RadiusX * spriteWidth;
-        var ry = e.RadiusY * MathF.Abs(rect.Height);
+        var ry = e.RadiusY * spriteHeight;
         if (!(rx > 0f) || !(ry > 0f))
         {
             return;
         }
 
+        var center = rect.Map(e.Center);
         var color = Rgba32.From(e.Color * tint);
         var n = Segments(MathF.Max(rx, ry) * pixelScale, MathF.Tau, MinEllipseSegments, MaxEllipseSegments);
         var thickness = e.Thickness * spriteWidth;
@@ -149,15 +157,15 @@ internal static class ShapeTessellator
         var iry = ry - thickness;
         var ring = e.Thickness > 0f && irx > 0f && iry > 0f;
 
-        var outerPrevious = new Vector2(center.X + rx, center.Y);
-        var innerPrevious = new Vector2(center.X + irx, center.Y);
+        var outerPrevious = center + (rx * ex);
+        var innerPrevious = center + (irx * ex);
         for (var s = 1; s <= n; s++)
         {
             var (sin, cos) = MathF.SinCos(s * MathF.Tau / n);
-            var outer = new Vector2(center.X + (rx * cos), center.Y + (ry * sin));
+            var outer = center + (rx * cos * ex) + (ry * sin * ey);
             if (ring)
             {
-                var inner = new Vector2(center.X + (irx * cos), center.Y + (iry * sin));
+                var inner = center + (irx * cos * ex) + (iry * sin * ey);
                 buffer.AddTriangle(outerPrevious, outer, innerPrevious, color);
                 buffer.AddTriangle(innerPrevious, outer, inner, color);
                 innerPrevious = inner;
@@ -167,6 +175,37 @@ internal static class ShapeTessellator
                 buffer.AddTriangle(center, outerPrevious, outer, color);
             }
 
+            outerPrevious = outer;
+        }
+    }
+
+    /// <summary>
+    /// A soft dot: an ellipse solid to half its radii, then fading to transparent at the rim. Its first radius runs
+    /// along <paramref name="axis"/> (a unit vector), the second across it.
+    /// </summary>
+    public static void AppendSoftDot(TriangleBuffer buffer, Vector2 center, Vector2 axis, float radiusAlong, float radiusAcross, Color color, float pixelScale = 1f)
+    {
+        if (!(radiusAlong > 0f) || !(radiusAcross > 0f))
+        {
+            return;
+        }
+
+        var across = new Vector2(-axis.Y, axis.X);
+        var solid = Rgba32.From(color);
+        var clear = Rgba32.From(color.WithAlpha(0f));
+        var n = Segments(MathF.Max(radiusAlong, radiusAcross) * pixelScale, MathF.Tau, 8, 64);
+        var innerPrevious = center + (0.5f * radiusAlong * axis);
+        var outerPrevious = center + (radiusAlong * axis);
+        for (var s = 1; s <= n; s++)
+        {
+            var (sin, cos) = MathF.SinCos(s * MathF.Tau / n);
+            var offset = (radiusAlong * cos * axis) + (radiusAcross * sin * across);
+            var inner = center + (0.5f * offset);
+            var outer = center + offset;
+            buffer.AddTriangle(center, solid, innerPrevious, solid, inner, solid);
+            buffer.AddTriangle(innerPrevious, solid, outerPrevious, clear, outer, clear);
+            buffer.AddTriangle(innerPrevious, solid, outer, clear, inner, solid);
+            innerPrevious = inner;
             outerPrevious = outer;
         }
     }
@@ -197,7 +236,7 @@ internal static class ShapeTessellator
         var to = rect.Map(l.To);
         var d = to - from;
         var length = d.Length();
-        var thickness = l.Thickness * MathF.Abs(rect.Width);
+        var thickness = l.Thickness * rect.Width;
         if (!(length > 0f) || !(thickness > 0f))
         {
             return;
@@ -207,5 +246,21 @@ internal static class ShapeTessellator
         var color = Rgba32.From(l.Color * tint);
         buffer.AddTriangle(from + normal, to + normal, to - normal, color);
         buffer.AddTriangle(from + normal, to - normal, from - normal, color);
+    }
+
+    // Unit vectors and lengths of the sprite's sides; false when the sprite is squashed to nothing.
+    private static bool Axes(SpriteRect rect, out Vector2 ex, out Vector2 ey, out float width, out float height)
+    {
+        width = rect.Width;
+        height = rect.Height;
+        if (!(width > 0f) || !(height > 0f))
+        {
+            ex = ey = Vector2.Zero;
+            return false;
+        }
+
+        ex = rect.AxisX / width;
+        ey = rect.AxisY / height;
+        return true;
     }
 }

@@ -6,7 +6,7 @@ using Color = Lumikeys.Engine.Rendering.Color;
 namespace Lumikeys.Desktop.Rendering;
 
 /// <summary>Draws and measures text in window units without allocating: the UTF-8 bytes go through one reused buffer.</summary>
-internal sealed unsafe class TextRenderer
+internal sealed unsafe class TextRenderer : ITextMeasure
 {
     private readonly FontLibrary _fonts;
     private byte[] _utf8 = new byte[1024];
@@ -24,11 +24,11 @@ internal sealed unsafe class TextRenderer
             return;
         }
 
-        var font = _fonts.Get(size * PixelScale);
+        var font = _fonts.Get(size * PixelScale, out var builtIn);
         Encode(text);
         fixed (byte* p = _utf8)
         {
-            Raylib.DrawTextEx(font, (sbyte*)p, position, size, 0f, Rgba32.From(color).ToRaylib());
+            Raylib.DrawTextEx(font, (sbyte*)p, position, size, Spacing(size, builtIn), Rgba32.From(color).ToRaylib());
         }
     }
 
@@ -40,13 +40,18 @@ internal sealed unsafe class TextRenderer
             return Vector2.Zero;
         }
 
-        var font = _fonts.Get(size * PixelScale);
+        var font = _fonts.Get(size * PixelScale, out var builtIn);
         Encode(text);
         fixed (byte* p = _utf8)
         {
-            return Raylib.MeasureTextEx(font, (sbyte*)p, size, 0f);
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size, builtIn));
         }
     }
+
+    public float Width(ReadOnlySpan<char> text, float size) => Measure(text, size).X;
+
+    // The built-in bitmap font has no spacing of its own; raylib's examples use a tenth of the size.
+    private static float Spacing(float size, bool builtIn) => builtIn ? size / 10f : 0f;
 
     private void Encode(ReadOnlySpan<char> text)
     {

@@ -31,5 +31,8 @@ internal readonly record struct WorldToWindow(float ScaleX, float OffsetX, float
 
     /// <summary>The window rectangle of a world rectangle given by its bottom-left corner and size.</summary>
     public SpriteRect MapRect(Vector2 min, Vector2 size) =>
-        new((ScaleX * min.X) + OffsetX, (ScaleY * min.Y) + OffsetY, (ScaleX * (min.X + size.X)) + OffsetX, (ScaleY * (min.Y + size.Y)) + OffsetY);
+        SpriteRect.FromCorners((ScaleX * min.X) + OffsetX, (ScaleY * min.Y) + OffsetY, (ScaleX * (min.X + size.X)) + OffsetX, (ScaleY * (min.Y + size.Y)) + OffsetY);
+
+    /// <summary>Window units per world unit.</summary>
+    public float PixelsPerUnit => ScaleX;
 }

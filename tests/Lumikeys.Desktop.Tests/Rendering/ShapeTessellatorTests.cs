@@ -7,7 +7,7 @@ namespace Lumikeys.Desktop.Tests.Rendering;
 public sealed class ShapeTessellatorTests
 {
     // A 200 x 100 sprite whose bottom-left corner is at window (10, 300), drawn upright (window y grows down).
-    private static readonly SpriteRect Rect = new(10, 300, 210, 200);
+    private static readonly SpriteRect Rect = SpriteRect.FromCorners(10, 300, 210, 200);
 
     private static readonly Color Red = new(1, 0, 0);
 
@@ -142,7 +142,7 @@ public sealed class ShapeTessellatorTests
     [Fact]
     public void A_mirrored_sprite_mirrors_its_shapes()
     {
-        var mirrored = new SpriteRect(210, 300, 10, 200);
+        var mirrored = SpriteRect.FromCorners(210, 300, 10, 200);
         var shape = new PolygonShape(new Vector2(0, 0), [new(0.25f, 0), new(0.25f, 0.5f)], Red);
 
         var b = Tessellate(shape, rect: mirrored);

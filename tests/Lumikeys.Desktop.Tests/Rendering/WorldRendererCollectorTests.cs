@@ -1,11 +1,12 @@
 using System.Numerics;
 using Lumikeys.Desktop.Rendering;
 using Lumikeys.Engine.Rendering;
+using Lumikeys.Engine.Rendering.Particles;
 using Lumikeys.Engine.Scene;
 
 namespace Lumikeys.Desktop.Tests.Rendering;
 
-public sealed class SpriteCollectorTests
+public sealed class WorldRendererCollectorTests
 {
     private static readonly Sprite Square = new("square", Vector2.One, [new RoundedRectShape(0, 0, 1, 1, 0, Color.White)]);
 
@@ -17,7 +18,7 @@ public sealed class SpriteCollectorTests
         return r;
     }
 
-    private static string[] Names(SpriteCollector c) => [.. Enumerable.Range(0, c.Count).Select(i => c[i].SceneObject.Name)];
+    private static string[] Names(WorldRendererCollector c) => [.. Enumerable.Range(0, c.Count).Select(i => c[i].SceneObject.Name)];
 
     [Fact]
     public void Sprites_draw_by_sorting_order_then_in_creation_order()
@@ -28,7 +29,7 @@ public sealed class SpriteCollectorTests
         Add(scene, "background", -10);
         Add(scene, "tile B", 5);
         Add(scene, "lane line", 0);
-        var collector = new SpriteCollector();
+        var collector = new WorldRendererCollector();
 
         collector.Collect(scene);
 
@@ -49,7 +50,7 @@ public sealed class SpriteCollectorTests
         parent.SetActive(false);
         scene.CreateTemplate("template").AddComponent<SpriteRenderer>().Sprite = Square;
         scene.Tick(1f / 60f);
-        var collector = new SpriteCollector();
+        var collector = new WorldRendererCollector();
 
         collector.Collect(scene);
 
@@ -62,7 +63,7 @@ public sealed class SpriteCollectorTests
         var scene = new GameScene();
         var doomed = Add(scene, "doomed", 0);
         Add(scene, "kept", 0);
-        var collector = new SpriteCollector();
+        var collector = new WorldRendererCollector();
         collector.Collect(scene);
 
         scene.Destroy(doomed.SceneObject);
@@ -70,5 +71,26 @@ public sealed class SpriteCollectorTests
         collector.Collect(scene);
 
         Assert.Equal(["kept"], Names(collector));
+    }
+
+    [Fact]
+    public void Particle_systems_sort_among_the_sprites_and_only_while_they_have_live_particles()
+    {
+        var scene = new GameScene();
+        Add(scene, "board", 0);
+        var burst = scene.CreateObject("burst");
+        var system = burst.AddComponent<ParticleSystem>();
+        system.PlayOnAwake = false;
+        burst.AddComponent<ParticleSystemRenderer>().SortingOrder = 3;
+        Add(scene, "tile", 5);
+        scene.Tick(1f / 60f);
+        var collector = new WorldRendererCollector();
+
+        collector.Collect(scene);
+        Assert.Equal(["board", "tile"], Names(collector));
+
+        system.Emit(5);
+        collector.Collect(scene);
+        Assert.Equal(["board", "burst", "tile"], Names(collector));
     }
 }
