@@ -13,6 +13,9 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly PointerTracker _mouse = new(0);
     private readonly PointerGate _gate = new();
 
+    // Keys that went down since the last frame, from raylib's press queue, indexed by raylib key code.
+    private readonly bool[] _queued = new bool[512];
+
     /// <summary>The game area this frame; the host updates it when the window changes size.</summary>
     public GameViewport Viewport { get; set; }
 
@@ -28,21 +31,31 @@ internal sealed class RaylibInputSource : IInputSource
             input.AddScroll(wheel);
         }
 
+        Array.Clear(_queued);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            if ((uint)code < (uint)_queued.Length)
+            {
+                _queued[code] = true;
+            }
+        }
+
         var keys = KeyMap.Entries;
         for (var i = 0; i < keys.Length; i++)
         {
             var (key, primary, secondary) = keys[i];
-            bool held = Raylib.IsKeyDown(primary);
-            bool pressed = Raylib.IsKeyPressed(primary);
-            bool released = Raylib.IsKeyReleased(primary);
+            var state = Read(primary);
             if (secondary != KeyboardKey.Null)
             {
-                held |= Raylib.IsKeyDown(secondary);
-                pressed |= Raylib.IsKeyPressed(secondary);
-                released |= Raylib.IsKeyReleased(secondary);
+                var other = Read(secondary);
+                state = (state.Held || other.Held, state.Pressed || other.Pressed, state.Released || other.Released);
             }
 
-            input.SetKey(key, held, pressed, released);
+            input.SetKey(key, state.Held, state.Pressed, state.Released);
         }
     }
+
+    private (bool Held, bool Pressed, bool Released) Read(KeyboardKey key) =>
+        KeyFrame.Resolve(Raylib.IsKeyDown(key), Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key), _queued[(int)key]);
 }
