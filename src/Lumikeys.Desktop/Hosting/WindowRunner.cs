@@ -96,10 +96,18 @@ internal sealed class WindowRunner
         var renderer = new SceneRenderer(text);
         var overlay = new FrameStatsOverlay(text) { Visible = _options.ShowFrameStats };
         var screenshotSaved = _options.ScreenshotFile is null;
+        var meter = new FrameMeter();
         _log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game area {viewport.Width}x{viewport.Height}, {(_options.FrameRateLimit is { } limit ? $"limited to {limit} fps" : "vsync")}.");
 
-        while (!Raylib.WindowShouldClose() && !_stop.IsRequested)
+        while (true)
         {
+            // A closed window still shows one more frame when a screenshot is due, so the picture is its last frame.
+            var closing = Raylib.WindowShouldClose() || _stop.IsRequested;
+            if (closing && _options.ScreenshotFile is null)
+            {
+                break;
+            }
+
             // Update
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {
@@ -123,7 +131,8 @@ internal sealed class WindowRunner
             var frameTime = Raylib.GetFrameTime();
             scene.Tick(frameTime);
             overlay.Update(frameTime);
-            var last = _options.Seconds is { } seconds && scene.Time.TimeAsDouble >= seconds;
+            meter.Frame(frameTime);
+            var last = closing || (_options.Seconds is { } seconds && scene.Time.TimeAsDouble >= seconds);
 
             // Draw
             var scale = Raylib.GetWindowScaleDPI();
@@ -150,18 +159,14 @@ internal sealed class WindowRunner
             }
         }
 
-        RememberWindow(fullscreen);
-        if (!screenshotSaved)
+        if (meter.Summary() is { } summary)
         {
-            if (_options.Seconds is null || scene.Time.TimeAsDouble < _options.Seconds)
-            {
-                _log.Error($"The window closed before the last frame; no screenshot was saved to {_options.ScreenshotFile}.");
-            }
-
-            return LumikeysCommandLine.StartFailed;
+            _log.Info(summary);
         }
 
-        return LumikeysCommandLine.Success;
+        RememberWindow(fullscreen);
+        // The capture has logged why it failed; a run asked for a picture and did not get one.
+        return screenshotSaved ? LumikeysCommandLine.Success : LumikeysCommandLine.StartFailed;
     }
 
     private void FitWindowToMonitor()

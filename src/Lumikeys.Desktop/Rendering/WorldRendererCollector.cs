@@ -10,6 +10,9 @@ namespace Lumikeys.Desktop.Rendering;
 /// </summary>
 internal sealed class WorldRendererCollector
 {
+    // A cached delegate: sorting with a comparer object would box it and wrap it in a new delegate every frame.
+    private static readonly Comparison<Entry> ByOrder = Compare;
+
     private Entry[] _entries = new Entry[256];
 
     public int Count { get; private set; }
@@ -51,17 +54,14 @@ internal sealed class WorldRendererCollector
         // Drop references from a longer previous frame so destroyed objects can be collected.
         Array.Clear(_entries, count, Count > count ? Count - count : 0);
         Count = count;
-        _entries.AsSpan(0, count).Sort(default(EntryComparer));
+        _entries.AsSpan(0, count).Sort(ByOrder);
+    }
+
+    private static int Compare(Entry x, Entry y)
+    {
+        var byOrder = x.Order.CompareTo(y.Order);
+        return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
     }
 
     private readonly record struct Entry(Component Renderer, int Order, int Sequence);
-
-    private readonly struct EntryComparer : IComparer<Entry>
-    {
-        public int Compare(Entry x, Entry y)
-        {
-            var byOrder = x.Order.CompareTo(y.Order);
-            return byOrder != 0 ? byOrder : x.Sequence.CompareTo(y.Sequence);
-        }
-    }
 }

@@ -37,6 +37,20 @@ public sealed class ExecutableTests
         Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
     }
 
+    [WindowFact]
+    public async Task A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var temp = new TempFolder();
+        var blocker = temp.File("not-a-folder");
+        await File.WriteAllTextAsync(blocker, "a file where the screenshot's folder should be");
+
+        var result = await DesktopExecutable.RunAsync(
+            ["--data-dir", temp.Path, "--seconds", "0.5", "--screenshot", Path.Combine(blocker, "shot.png")], XServer.Display, Generous);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Cannot write the screenshot", result.Error, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task A_headless_run_needs_no_display_and_exits_after_the_game_time()
     {
