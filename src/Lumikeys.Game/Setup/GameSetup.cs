@@ -1,5 +1,6 @@
 using Lumikeys.Engine.Scene;
 
+
 namespace Lumikeys.Game.Setup;
 
 /// <summary>Builds the game's one scene; the desktop host and the scenario tests both start here.</summary>
@@ -9,7 +10,8 @@ public static class GameSetup
     public static GameScene CreateScene(SceneServices services, int screenWidth, int screenHeight)
     {
         var scene = new GameScene(services, screenWidth, screenHeight);
-        PlaceholderScene.Build(scene);
+        var (camera, canvas) = PlaceholderScene.Build(scene);
+        ShellSetup.Build(scene, canvas, camera);
         return scene;
     }
 }

@@ -11,7 +11,7 @@ internal static class PlaceholderScene
 {
     public const int TileLayer = 8;
 
-    public static void Build(GameScene scene)
+    public static (Camera Camera, Canvas Canvas) Build(GameScene scene)
     {
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = "MainCamera";
@@ -43,7 +43,7 @@ internal static class PlaceholderScene
         }
 
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
-        var title = Rect(scene, canvas.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(640, 90));
+        var title = Rect(scene, canvas.Transform, "Title", new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(640, 90));
         var label = title.SceneObject.AddComponent<Label>();
         label.Text = "Lumikeys";
         label.FontSize = 64;
@@ -60,6 +60,7 @@ internal static class PlaceholderScene
         tapper.Tiles = tiles;
         tapper.Score = label;
         button.Clicked += tapper.ResetTiles;
+        return (camera, canvas);
     }
 
     private static RectTransform Rect(GameScene scene, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
