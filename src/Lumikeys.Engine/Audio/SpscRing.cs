@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Lumikeys.Engine.Audio;
 
 /// <summary>
@@ -14,7 +12,7 @@ public sealed class SpscRing<T>
     private readonly int _mask;
 
     // Head and tail on separate cache lines so the two threads do not fight over one line.
-    private Indices _indices;
+    private RingIndices _indices;
 
     /// <param name="capacity">Rounded up to a power of two, at least 2.</param>
     public SpscRing(int capacity)
@@ -65,15 +63,5 @@ public sealed class SpscRing<T>
         _items[slot] = default;
         Volatile.Write(ref _indices.Head, head + 1);
         return true;
-    }
-
-    [StructLayout(LayoutKind.Explicit, Size = 192)]
-    private struct Indices
-    {
-        [FieldOffset(64)]
-        public long Head;
-
-        [FieldOffset(128)]
-        public long Tail;
     }
 }
