@@ -14,16 +14,17 @@ internal static class ShellSetup
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    public static Core Build(GameScene scene, Canvas canvas, Camera camera)
+    public static Core CreateCore(GameScene scene)
     {
-        var ui = new UiBuilder(scene);
-        var root = canvas.Transform;
-
         var core = scene.CreateObject("Core").AddComponent<Core>();
         scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         core.listStoreDatas = EconomyTables.StoreTable();
-        core.mc_MoveCamera = camera.SceneObject.AddComponent<MoveCamera>();
-        core.mc_PlayMap = scene.CreateObject("PlayMap").AddComponent<PlayMap>();
+        return core;
+    }
+
+    public static void BuildPanels(UiBuilder ui, Canvas canvas, Core core)
+    {
+        var root = canvas.Transform;
 
         // The song list panel, shown at start, with the wallet header.
         var songList = ui.Panel(root, "SongListPanel", shown: true);
@@ -38,6 +39,7 @@ internal static class ShellSetup
 
         var stars = ui.Panel(root, "StarsPanel", shown: false);
         core.mc_Stars_GUI = stars.SceneObject.AddComponent<Stars_GUI>();
+        StarsPanelSetup.Fill(ui, core.mc_Stars_GUI);
 
         var endless = ui.Label(root, "EndlessBanner", "Endless", 72, Theme.Gold, Middle, new Vector2(0, 240), new Vector2(600, 120));
         endless.SceneObject.SetActive(false);
@@ -66,7 +68,6 @@ internal static class ShellSetup
         // The fader sits above everything else.
         var fader = ui.Panel(root, "FaderPanel", shown: false);
         core.sp_fader = ui.Image(fader.Transform, "Fader", null, Color.Black.WithAlpha(0f), Middle, Vector2.Zero, new Vector2(720, 4000));
-        return core;
     }
 
     private static void BuildHeader(UiBuilder ui, Transform panel, Core core)

@@ -40,18 +40,5 @@ internal static class Theme
     ]);
 
     /// <summary>A five-pointed star.</summary>
-    public static Sprite StarIcon { get; } = new("star", Vector2.One, [new PolygonShape(new Vector2(0.5f, 0.48f), StarPoints(0.5f, 0.48f, 0.48f, 0.2f), Color.White)]);
-
-    private static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
-    {
-        var points = new Vector2[10];
-        for (var i = 0; i < 10; i++)
-        {
-            var r = i % 2 == 0 ? outer : inner;
-            var a = (MathF.PI / 2f) + (i * MathF.PI / 5f);
-            points[i] = new Vector2(cx + (r * MathF.Cos(a)), cy + (r * MathF.Sin(a)));
-        }
-
-        return points;
-    }
+    public static Sprite StarIcon { get; } = new("star", Vector2.One, [new PolygonShape(new Vector2(0.5f, 0.48f), VectorShapes.StarPoints(5, 0.5f, 0.48f, 0.48f, 0.2f), Color.White)]);
 }

@@ -15,19 +15,34 @@ internal sealed class GameFixture
     public const float Step = 1f / 60f;
     public static readonly DateTime Epoch = new(2017, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    public GameFixture(IKeyValueStore? store = null, int songs = 12, DateTime? now = null)
+    public GameFixture(IKeyValueStore? store = null, int songs = 12, DateTime? now = null, IReadOnlyList<string>? charts = null,
+        int screenWidth = 720, int screenHeight = 1280, ITextResources? resources = null)
     {
         GameStatics.ResetAll();
         Store = store ?? new MemoryKeyValueStore();
         Clock = new ManualClock(now ?? new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc));
-        var resources = new MemoryTextResources();
-        for (var i = 1; i <= songs; i++)
+        if (resources is null)
         {
-            resources.Add($"Song_{i}", string.Create(CultureInfo.InvariantCulture, $"Traditional^Tune {i}<>{{\"musics\":[]}}"));
+            var memory = new MemoryTextResources();
+            for (var i = 1; i <= songs; i++)
+            {
+                var chart = charts is not null && i <= charts.Count ? charts[i - 1] : "{\"musics\":[]}";
+                memory.Add($"Song_{i}", string.Create(CultureInfo.InvariantCulture, $"Traditional^Tune {i}<>{chart}"));
+            }
+
+            resources = memory;
         }
 
-        Scene = GameSetup.CreateScene(new SceneServices { Store = Store, Clock = Clock, Log = Log, Resources = resources }, 720, 1280);
+        Scene = GameSetup.CreateScene(
+            new SceneServices { Store = Store, Clock = Clock, Log = Log, Resources = resources, SamplePlayer = Player },
+            screenWidth, screenHeight);
+        Scene.InputSource = Touches;
+        Player.Frame = () => Scene.Time.FrameCount;
     }
+
+    public RecordingSamplePlayer Player { get; } = new();
+
+    public ScriptedTouches Touches { get; } = new();
 
     public IKeyValueStore Store { get; }
 
