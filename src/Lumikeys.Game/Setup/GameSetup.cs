@@ -1,4 +1,5 @@
 using Lumikeys.Engine.Scene;
+using Lumikeys.Engine.UI;
 
 namespace Lumikeys.Game.Setup;
 
@@ -6,10 +7,17 @@ namespace Lumikeys.Game.Setup;
 public static class GameSetup
 {
     /// <summary>Makes the scene with every object, template and panel, ready for its first tick.</summary>
-    public static GameScene CreateScene(SceneServices services, int screenWidth, int screenHeight)
+    public static GameScene CreateScene(SceneServices services, int screenWidth, int screenHeight, GameOptions? options = null)
     {
+        options ??= new GameOptions();
         var scene = new GameScene(services, screenWidth, screenHeight);
-        PlaceholderScene.Build(scene);
+        var ui = new UiBuilder(scene);
+        var core = ShellSetup.CreateCore(scene);
+        var camera = PlayFieldSetup.BuildCamera(scene);
+        PlayFieldSetup.Build(scene, core, camera);
+        var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
+        ShellSetup.BuildPanels(ui, canvas, core);
+        SoundSetup.Build(scene, ui, canvas.Transform, options);
         return scene;
     }
 }

@@ -1,0 +1,292 @@
+using System.Diagnostics;
+using System.Globalization;
+using Lumikeys.Engine.Diagnostics;
+
+namespace Lumikeys.Engine.Audio;
+
+/// <summary>
+/// The game's low-latency sample player: a fixed number of note tracks, a few one-shot voices for effects,
+/// a master gain of about -6 dB, the master volume, and a look-ahead peak limiter (ceiling -0.3 dBFS).
+/// <para>Threading: <see cref="Initialize"/>, <see cref="Play(SampleHandle)"/>, <see cref="PlayOneShot(AudioClip, float)"/>,
+/// <see cref="MasterVolume"/> and <see cref="InputTimestamp"/> belong to one game thread (the single producer);
+/// <see cref="Load"/> and <see cref="Add"/> may run on any thread. <see cref="Render"/> belongs to one audio
+/// thread (the single consumer): it takes no lock, allocates nothing and never throws. Requests cross through
+/// a lock-free ring and start at the beginning of the next render call. Offline use (tests, recording) calls
+/// both sides from one thread.</para>
+/// </summary>
+public sealed class AudioMixer : ISamplePlayer
+{
+    /// <summary>The output rate when none is given.</summary>
+    public const int DefaultSampleRate = 48_000;
+
+    /// <summary>Most note tracks <see cref="Initialize"/> accepts.</summary>
+    public const int MaxTracks = 64;
+
+    /// <summary>Effects that can sound at once before the oldest is faded out.</summary>
+    public const int OneShotVoices = 8;
+
+    /// <summary>Fixed gain ahead of the limiter, leaving headroom for chords.</summary>
+    public const float MasterGainDb = -6f;
+
+    /// <summary>Stereo position of the lowest key (negated) and the highest, on a -1 (left) to 1 (right) scale.</summary>
+    public const float PanSpread = 0.3f;
+
+    private readonly ILog _log;
+    private readonly Lock _gate = new();
+    private readonly List<Entry> _entries = [];
+    private readonly Dictionary<AudioClip, AudioClip> _oneShotClips = new(ReferenceEqualityComparer.Instance);
+    private readonly SpscRing<PlayRequest> _requests;
+    private readonly MixerCore _core;
+    private long _requestsDropped;
+    private bool _warnedUninitialised;
+
+    /// <param name="sampleRate">The output rate; loaded clips are resampled to it.</param>
+    /// <param name="log">Where load failures and warnings go.</param>
+    /// <param name="maxBlockFrames">Frames mixed per internal block; longer render calls are split.</param>
+    /// <param name="requestCapacity">Play requests that may wait between two render calls.</param>
+    public AudioMixer(int sampleRate = DefaultSampleRate, ILog? log = null, int maxBlockFrames = 2048, int requestCapacity = 256)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8_000);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(sampleRate, 384_000);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBlockFrames, 16);
+        SampleRate = sampleRate;
+        _log = log ?? new MemoryLog();
+        _requests = new SpscRing<PlayRequest>(requestCapacity);
+        Latencies = new LatencyLog();
+        _core = new MixerCore(sampleRate, maxBlockFrames, OneShotVoices, MaxTracks, _requests, Latencies, MasterGainDb);
+    }
+
+    /// <summary>Output frames per second.</summary>
+    public int SampleRate { get; }
+
+    /// <summary>Note tracks set by <see cref="Initialize"/>; 0 before.</summary>
+    public int TrackCount { get; private set; }
+
+    /// <summary>The master volume, 0 to 1 (default 1). Changes glide over a few milliseconds.</summary>
+    public float MasterVolume
+    {
+        get => _core.VolumeTarget;
+        set => _core.VolumeTarget = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    /// <summary>
+    /// The <see cref="Stopwatch"/> time at which the host read this frame's input; plays without an explicit
+    /// timestamp are stamped with it, or with the time of the call while it is 0.
+    /// </summary>
+    public long InputTimestamp { get; set; }
+
+    /// <summary>Frames between a request's start and its first sample leaving <see cref="Render"/> (the limiter's look-ahead).</summary>
+    public int OutputDelayFrames => _core.DelayFrames;
+
+    /// <summary>Length of the fade given to a stolen or re-triggered voice.</summary>
+    public int FadeFrames => _core.FadeFrames;
+
+    /// <summary>Request-to-mix latencies measured by the audio thread.</summary>
+    public LatencyLog Latencies { get; }
+
+    /// <summary>Frames rendered so far.</summary>
+    public long FramesRendered => _core.FramesRendered;
+
+    /// <summary>Voices sounding after the latest render call, fading tails included.</summary>
+    public int ActiveVoices => _core.ActiveVoices;
+
+    /// <summary>Voices started by the audio thread.</summary>
+    public long VoicesStarted => _core.VoicesStarted;
+
+    /// <summary>Voices taken from the oldest sound because every track was busy.</summary>
+    public long VoicesStolen => _core.VoicesStolen;
+
+    /// <summary>Tracks restarted because the same clip was asked for again.</summary>
+    public long Retriggers => _core.Retriggers;
+
+    /// <summary>Requests refused because the ring was full (the audio thread is not rendering).</summary>
+    public long RequestsDropped => Interlocked.Read(ref _requestsDropped);
+
+    /// <summary>The limiter's gain on the latest sample (1 when it is not limiting).</summary>
+    public float LimiterGain => _core.CurrentLimiterGain;
+
+    /// <summary>Sets the number of note tracks (1 to <see cref="MaxTracks"/>). Calling again with another count
+    /// fades out what the old tracks were playing.</summary>
+    public void Initialize(int tracks)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(tracks, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(tracks, MaxTracks);
+        if (tracks == TrackCount)
+        {
+            return;
+        }
+
+        TrackCount = tracks;
+        _core.PublishTracks(new Voice[tracks]);
+    }
+
+    /// <summary>
+    /// Loads a WAV file, resampled to <see cref="SampleRate"/>. A file named after a piano key (<c>a0</c> ... <c>c8</c>)
+    /// is placed across the stereo field by pitch; any other sits in the centre.
+    /// </summary>
+    /// <returns>The handle, or null after logging why the file could not be used.</returns>
+    public SampleHandle? Load(string path)
+    {
+        if (string.IsNullOrEmpty(path))
+        {
+            _log.Warn("Cannot load a sample: no path given.");
+            return null;
+        }
+
+        AudioClip clip;
+        try
+        {
+            clip = WavReader.ReadFile(path);
+        }
+        catch (FileNotFoundException)
+        {
+            _log.Warn($"Cannot load the sample {path}: the file does not exist.");
+            return null;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"Cannot load the sample {path}: {ex.Message}");
+            return null;
+        }
+
+        return Add(clip);
+    }
+
+    /// <summary>Registers a clip made in memory (resampled when its rate differs) and returns its handle.</summary>
+    public SampleHandle Add(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var ready = clip.ResampledTo(SampleRate);
+        var (left, right) = PanGains(ready.Name);
+        lock (_gate)
+        {
+            _entries.Add(new Entry(ready, left, right));
+            return new SampleHandle(_entries.Count);
+        }
+    }
+
+    /// <summary>The clip behind a handle (at the output rate), or null for a handle this mixer did not issue.</summary>
+    public AudioClip? GetClip(SampleHandle handle)
+    {
+        lock (_gate)
+        {
+            return handle.Value >= 1 && handle.Value <= _entries.Count ? _entries[handle.Value - 1].Clip : null;
+        }
+    }
+
+    /// <inheritdoc cref="Play(SampleHandle, long)"/>
+    public bool Play(SampleHandle handle) => Play(handle, StampNow());
+
+    /// <summary>
+    /// Starts a clip on a note track at full level: on a free track, or restarting the track already playing the
+    /// same clip, or else on the oldest track, whose sound fades out over about 3 ms.
+    /// </summary>
+    /// <param name="handle">A handle from <see cref="Load"/> or <see cref="Add"/>.</param>
+    /// <param name="inputTimestamp">When the causing input was read, in <see cref="Stopwatch"/> ticks.</param>
+    /// <returns>False when the handle is unknown, the mixer has no tracks yet, or the request ring is full.</returns>
+    public bool Play(SampleHandle handle, long inputTimestamp)
+    {
+        Entry entry;
+        lock (_gate)
+        {
+            if (handle.Value < 1 || handle.Value > _entries.Count)
+            {
+                return false;
+            }
+
+            entry = _entries[handle.Value - 1];
+        }
+
+        if (TrackCount == 0)
+        {
+            if (!_warnedUninitialised)
+            {
+                _warnedUninitialised = true;
+                _log.Warn("A note was played before the mixer was given tracks; it stays silent.");
+            }
+
+            return false;
+        }
+
+        return Enqueue(new PlayRequest { Clip = entry.Clip, GainLeft = entry.Left, GainRight = entry.Right, Timestamp = inputTimestamp, IsNote = true });
+    }
+
+    /// <summary>Plays a loaded clip once in the centre on an effect voice, without stopping anything already playing.</summary>
+    public bool PlayOneShot(SampleHandle handle, float volumeScale = 1f)
+    {
+        var clip = GetClip(handle);
+        return clip is not null && PlayOneShot(clip, volumeScale);
+    }
+
+    /// <summary>Plays a clip once in the centre on an effect voice, without stopping anything already playing.
+    /// A clip at another rate is resampled on its first use and kept.</summary>
+    public bool PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        AudioClip ready;
+        lock (_gate)
+        {
+            if (!_oneShotClips.TryGetValue(clip, out ready!))
+            {
+                ready = clip.ResampledTo(SampleRate);
+                _oneShotClips[clip] = ready;
+            }
+        }
+
+        var gain = (float)(Math.Sqrt(0.5) * Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0f, 0f, 4f));
+        return Enqueue(new PlayRequest { Clip = ready, GainLeft = gain, GainRight = gain, Timestamp = StampNow(), IsNote = false });
+    }
+
+    /// <summary>
+    /// Audio thread: mixes the next <c>interleavedStereo.Length / 2</c> frames (left, right, left, ...) into the span,
+    /// overwriting it. Requests queued before the call start at its first frame.
+    /// Takes no lock, allocates nothing and never throws; on an internal fault the block is silent.
+    /// </summary>
+    public void Render(Span<float> interleavedStereo)
+    {
+        try
+        {
+            _core.Render(interleavedStereo);
+        }
+#pragma warning disable CA1031 // The audio callback must survive anything: a fault costs one silent block, not the device.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            interleavedStereo.Clear();
+        }
+    }
+
+    /// <summary>Constant-power gains for a clip name: keys spread from slightly left (a0) to slightly right (c8).</summary>
+    public static (float Left, float Right) PanGains(string name)
+    {
+        var pan = PianoKeys.TryGetIndex(name, out var index)
+            ? -PanSpread + (2f * PanSpread * index / (PianoKeys.Count - 1))
+            : 0f;
+        var angle = (pan + 1.0) * Math.PI / 4.0;
+        return ((float)Math.Cos(angle), (float)Math.Sin(angle));
+    }
+
+    private long StampNow()
+    {
+        var stamp = InputTimestamp;
+        return stamp != 0 ? stamp : Stopwatch.GetTimestamp();
+    }
+
+    private bool Enqueue(in PlayRequest request)
+    {
+        if (_requests.TryEnqueue(request))
+        {
+            return true;
+        }
+
+        if (Interlocked.Increment(ref _requestsDropped) == 1)
+        {
+            _log.Warn(string.Create(CultureInfo.InvariantCulture,
+                $"The audio request queue is full ({_requests.Capacity}); the audio thread is not keeping up and sounds are dropped."));
+        }
+
+        return false;
+    }
+
+    private readonly record struct Entry(AudioClip Clip, float Left, float Right);
+}

@@ -1,0 +1,259 @@
+using System.Diagnostics;
+
+namespace Lumikeys.Engine.Audio;
+
+/// <summary>
+/// The audio-thread half of <see cref="AudioMixer"/>: voices, mixing, master gain and the limiter.
+/// Everything here is touched only by the thread that renders, and nothing allocates after construction.
+/// </summary>
+internal sealed class MixerCore
+{
+    private readonly SpscRing<PlayRequest> _requests;
+    private readonly LatencyLog _latencies;
+    private readonly PeakLimiter _limiter;
+    private readonly float[] _left;
+    private readonly float[] _right;
+    private readonly Voice[] _oneShots;
+    private readonly Voice[] _tails;
+    private readonly int _fadeFrames;
+    private readonly float _masterGain;
+    private readonly float _volumeCoefficient;
+    private Voice[] _tracks = [];
+    private Voice[]? _pendingTracks;
+    private long _order;
+    private float _volume = 1f;
+    private volatile float _volumeTarget = 1f;
+    private long _framesRendered;
+
+    public MixerCore(int sampleRate, int maxBlockFrames, int oneShotVoices, int maxTracks, SpscRing<PlayRequest> requests, LatencyLog latencies, float masterGainDb)
+    {
+        _requests = requests;
+        _latencies = latencies;
+        _limiter = new PeakLimiter(sampleRate);
+        _left = new float[maxBlockFrames];
+        _right = new float[maxBlockFrames];
+        _oneShots = new Voice[oneShotVoices];
+        _tails = new Voice[maxTracks + oneShotVoices];
+        _fadeFrames = Math.Max(1, (int)Math.Round(0.003 * sampleRate));
+        _masterGain = MathF.Pow(10f, masterGainDb / 20f);
+
+        // About 5 ms to follow a volume change: quick, yet no zipper click.
+        _volumeCoefficient = (float)Math.Exp(-1.0 / (0.005 * sampleRate));
+    }
+
+    public int MaxBlockFrames => _left.Length;
+
+    public int FadeFrames => _fadeFrames;
+
+    public int DelayFrames => _limiter.DelayFrames;
+
+    public float CurrentLimiterGain => _limiter.CurrentGain;
+
+    public float VolumeTarget
+    {
+        get => _volumeTarget;
+        set => _volumeTarget = value;
+    }
+
+    public long FramesRendered => Volatile.Read(ref _framesRendered);
+
+    public long VoicesStarted { get; private set; }
+
+    public long VoicesStolen { get; private set; }
+
+    public long Retriggers { get; private set; }
+
+    public int ActiveVoices { get; private set; }
+
+    /// <summary>Hands over a new track set; it takes effect at the next render call.</summary>
+    public void PublishTracks(Voice[] tracks) => Interlocked.Exchange(ref _pendingTracks, tracks);
+
+    /// <summary>Mixes <paramref name="output"/>.Length / 2 stereo frames into <paramref name="output"/>.</summary>
+    public void Render(Span<float> output)
+    {
+        AdoptPendingTracks();
+        DrainRequests(Stopwatch.GetTimestamp());
+        var frames = output.Length / 2;
+        for (var offset = 0; offset < frames; offset += _left.Length)
+        {
+            var n = Math.Min(_left.Length, frames - offset);
+            RenderBlock(n);
+            var destination = output.Slice(offset * 2, n * 2);
+            for (var i = 0; i < n; i++)
+            {
+                destination[2 * i] = _left[i];
+                destination[(2 * i) + 1] = _right[i];
+            }
+        }
+
+        if ((output.Length & 1) == 1)
+        {
+            output[^1] = 0f;
+        }
+
+        Volatile.Write(ref _framesRendered, _framesRendered + frames);
+        ActiveVoices = CountActive(_tracks) + CountActive(_oneShots) + CountActive(_tails);
+    }
+
+    private void AdoptPendingTracks()
+    {
+        var pending = Interlocked.Exchange(ref _pendingTracks, null);
+        if (pending is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _tracks.Length; i++)
+        {
+            if (_tracks[i].IsActive)
+            {
+                FadeOut(ref _tracks[i]);
+            }
+        }
+
+        _tracks = pending;
+    }
+
+    private void DrainRequests(long now)
+    {
+        while (_requests.TryDequeue(out var request))
+        {
+            if (request.Clip is null || request.Clip.FrameCount == 0)
+            {
+                continue;
+            }
+
+            if (request.IsNote)
+            {
+                StartNote(request);
+            }
+            else
+            {
+                StartIn(_oneShots, request);
+            }
+
+            _latencies.Record(now - request.Timestamp);
+        }
+    }
+
+    private void StartNote(in PlayRequest request)
+    {
+        var tracks = _tracks;
+        if (tracks.Length == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < tracks.Length; i++)
+        {
+            if (tracks[i].IsActive && ReferenceEquals(tracks[i].Clip, request.Clip))
+            {
+                Retriggers++;
+                FadeOut(ref tracks[i]);
+                Begin(ref tracks[i], request);
+                return;
+            }
+        }
+
+        StartIn(tracks, request);
+    }
+
+    private void StartIn(Voice[] voices, in PlayRequest request)
+    {
+        var oldest = 0;
+        for (var i = 0; i < voices.Length; i++)
+        {
+            if (!voices[i].IsActive)
+            {
+                Begin(ref voices[i], request);
+                return;
+            }
+
+            if (voices[i].Order < voices[oldest].Order)
+            {
+                oldest = i;
+            }
+        }
+
+        VoicesStolen++;
+        FadeOut(ref voices[oldest]);
+        Begin(ref voices[oldest], request);
+    }
+
+    private void Begin(ref Voice voice, in PlayRequest request)
+    {
+        voice.Start(request, ++_order);
+        VoicesStarted++;
+    }
+
+    /// <summary>Moves a voice to a tail slot where it fades out over a few milliseconds instead of stopping dead.</summary>
+    private void FadeOut(ref Voice voice)
+    {
+        var slot = 0;
+        for (var i = 0; i < _tails.Length; i++)
+        {
+            if (!_tails[i].IsActive)
+            {
+                slot = i;
+                break;
+            }
+
+            // With every tail busy, reuse the one nearest silence.
+            if (_tails[i].FadeRemaining < _tails[slot].FadeRemaining)
+            {
+                slot = i;
+            }
+        }
+
+        _tails[slot] = voice;
+        _tails[slot].FadeRemaining = _fadeFrames;
+        voice.Clear();
+    }
+
+    private void RenderBlock(int frames)
+    {
+        var left = _left.AsSpan(0, frames);
+        var right = _right.AsSpan(0, frames);
+        left.Clear();
+        right.Clear();
+        MixAll(_tracks, left, right, frames);
+        MixAll(_oneShots, left, right, frames);
+        MixAll(_tails, left, right, frames);
+
+        var target = Math.Clamp(VolumeTarget, 0f, 1f);
+        var volume = _volume;
+        var k = _volumeCoefficient;
+        for (var i = 0; i < frames; i++)
+        {
+            volume = target + ((volume - target) * k);
+            var g = volume * _masterGain;
+            left[i] *= g;
+            right[i] *= g;
+        }
+
+        _volume = MathF.Abs(volume - target) < 1e-6f ? target : volume;
+        _limiter.Process(left, right);
+    }
+
+    private void MixAll(Voice[] voices, Span<float> left, Span<float> right, int frames)
+    {
+        for (var i = 0; i < voices.Length; i++)
+        {
+            if (voices[i].IsActive)
+            {
+                voices[i].MixInto(left, right, frames, _fadeFrames);
+            }
+        }
+    }
+
+    private static int CountActive(Voice[] voices)
+    {
+        var n = 0;
+        for (var i = 0; i < voices.Length; i++)
+        {
+            n += voices[i].IsActive ? 1 : 0;
+        }
+
+        return n;
+    }
+}
