@@ -52,6 +52,9 @@ internal static class DesktopApp
             RandomSeed = seed,
         };
 
+        var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory);
+        log.Info($"Piano samples from {gameOptions.SampleFolder}.");
+
         // A collection on the game thread stalls the audio thread; keep them short while playing.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         int code;
@@ -60,8 +63,8 @@ internal static class DesktopApp
             try
             {
                 code = options.Headless
-                    ? RunHeadless(services, options, stop, log)
-                    : new WindowRunner(services, options, settings, settingsFile, stop).Run();
+                    ? RunHeadless(services, gameOptions, options, stop, log)
+                    : new WindowRunner(services, gameOptions, options, settings, settingsFile, stop).Run();
             }
             catch (Exception ex)
             {
@@ -84,9 +87,9 @@ internal static class DesktopApp
     private static string Version =>
         typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "dev";
 
-    private static int RunHeadless(SceneServices services, RunOptions options, StopSignal stop, ILog log)
+    private static int RunHeadless(SceneServices services, GameOptions gameOptions, RunOptions options, StopSignal stop, ILog log)
     {
-        var scene = GameSetup.CreateScene(services, HeadlessRunner.ScreenWidth, HeadlessRunner.ScreenHeight);
+        var scene = GameSetup.CreateScene(services, HeadlessRunner.ScreenWidth, HeadlessRunner.ScreenHeight, gameOptions);
         scene.RethrowExceptions = false;
         HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log);
         return LumikeysCommandLine.Success;

@@ -6,6 +6,7 @@ using Lumikeys.Desktop.Rendering;
 using Lumikeys.Desktop.Settings;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Scene;
+using Lumikeys.Game;
 using Lumikeys.Game.Setup;
 using Raylib_cs;
 
@@ -19,15 +20,17 @@ internal sealed class WindowRunner
     private const int MinimumWindowHeight = 360;
 
     private readonly SceneServices _services;
+    private readonly GameOptions _gameOptions;
     private readonly RunOptions _options;
     private readonly DesktopSettings _settings;
     private readonly SettingsFile _settingsFile;
     private readonly StopSignal _stop;
     private readonly ILog _log;
 
-    public WindowRunner(SceneServices services, RunOptions options, DesktopSettings settings, SettingsFile settingsFile, StopSignal stop)
+    public WindowRunner(SceneServices services, GameOptions gameOptions, RunOptions options, DesktopSettings settings, SettingsFile settingsFile, StopSignal stop)
     {
         _services = services;
+        _gameOptions = gameOptions;
         _options = options;
         _settings = settings;
         _settingsFile = settingsFile;
@@ -86,7 +89,7 @@ internal sealed class WindowRunner
         }
 
         var viewport = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var scene = GameSetup.CreateScene(_services, viewport.Width, viewport.Height);
+        var scene = GameSetup.CreateScene(_services, viewport.Width, viewport.Height, _gameOptions);
         scene.RethrowExceptions = false;
         var input = new RaylibInputSource { Viewport = viewport };
         scene.InputSource = input;

@@ -1,13 +1,14 @@
 using System.Text.Json.Serialization;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Input;
+using Lumikeys.Game;
 
 namespace Lumikeys.Desktop.Settings;
 
 /// <summary>What the player may change in the settings file. Unknown members are ignored; bad values fall back one by one.</summary>
 internal sealed class DesktopSettings
 {
-    public const string DefaultStorePackageIdentifier = "io.lumikeys.game";
+    public const string DefaultStorePackageIdentifier = "app.lumikeys";
     public const string DefaultPublisherName = "Lumikeys";
     public const int LaneCount = 4;
 
@@ -89,6 +90,14 @@ internal sealed class DesktopSettings
     /// <summary>The SoundFont file as a full path (relative to <paramref name="settingsDirectory"/>), or null when none is set.</summary>
     public string? ResolveSoundFontFile(string settingsDirectory) =>
         SoundFontFile is null ? null : Path.GetFullPath(Path.Combine(settingsDirectory, SoundFontFile));
+
+    /// <summary>What the game reads from the settings, with paths made whole.</summary>
+    public GameOptions ToGameOptions(string settingsDirectory, string defaultSampleFolder) => new()
+    {
+        SampleFolder = ResolveSampleFolder(settingsDirectory, defaultSampleFolder),
+        StorePackageId = StorePackageIdentifier,
+        PublisherName = PublisherName,
+    };
 
     /// <summary>Reads a key name: a single letter or digit, or a key code name such as "Space" (any case).</summary>
     public static KeyCode? ParseKey(string? name)

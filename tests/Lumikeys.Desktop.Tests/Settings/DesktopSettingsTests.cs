@@ -82,4 +82,19 @@ public sealed class DesktopSettingsTests
         Assert.Equal("/default/samples", settings.ResolveSampleFolder("/cfg", "/default/samples"));
         Assert.Null(settings.ResolveSoundFontFile("/cfg"));
     }
+
+    [Fact]
+    public void The_game_gets_the_sample_folder_store_identifier_and_publisher()
+    {
+        var config = Path.Combine(Path.GetTempPath(), "cfg");
+        var settings = new DesktopSettings { SampleFolder = "piano", StorePackageIdentifier = "org.example.keys", PublisherName = "Example" };
+        settings.Sanitize(new MemoryLog());
+
+        var options = settings.ToGameOptions(config, "/cache/samples");
+
+        Assert.Equal(Path.Combine(config, "piano"), options.SampleFolder);
+        Assert.Equal("org.example.keys", options.StorePackageId);
+        Assert.Equal("Example", options.PublisherName);
+        Assert.Equal("/cache/samples", new DesktopSettings().ToGameOptions(config, "/cache/samples").SampleFolder);
+    }
 }
