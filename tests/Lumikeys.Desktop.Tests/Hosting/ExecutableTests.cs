@@ -63,6 +63,20 @@ public sealed class ExecutableTests
         Assert.True(File.Exists(temp.File("logs", "lumikeys.log")));
     }
 
+    [Fact]
+    public async Task A_data_dir_that_cannot_be_made_fails_the_start_with_a_message()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("taken");
+        await File.WriteAllTextAsync(file, "a file, not a folder");
+
+        var result = await DesktopExecutable.RunAsync(["--headless", "--seconds", "1", "--data-dir", file], display: null, Generous);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("cannot create its folders", result.Error, StringComparison.Ordinal);
+        Assert.Equal("a file, not a folder", await File.ReadAllTextAsync(file));
+    }
+
     [Theory]
     [InlineData("--seconds", "soon")]
     [InlineData("--fps", "0")]
