@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Lumikeys.Desktop.Commands;
 using Lumikeys.Desktop.Platform;
 using Lumikeys.Desktop.Settings;
+using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Content;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
@@ -50,6 +51,7 @@ internal static class DesktopApp
             Resources = new EmbeddedTextResources(typeof(GameAssembly).Assembly, GameAssembly.SongResourcePrefix),
             Urls = new SystemUrlOpener(log, HostPlatforms.Current),
             RandomSeed = seed,
+            Audio = new AudioMixer(AudioMixer.DefaultSampleRate, log),
         };
 
         var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory);
@@ -91,7 +93,7 @@ internal static class DesktopApp
     {
         var scene = GameSetup.CreateScene(services, HeadlessRunner.ScreenWidth, HeadlessRunner.ScreenHeight, gameOptions);
         scene.RethrowExceptions = false;
-        HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log);
+        HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log, new SilentAudio(services.Audio));
         return LumikeysCommandLine.Success;
     }
 

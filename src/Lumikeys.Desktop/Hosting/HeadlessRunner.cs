@@ -19,9 +19,10 @@ internal static class HeadlessRunner
     /// <summary>Frames needed to cover <paramref name="seconds"/> of game time.</summary>
     public static long FramesFor(double seconds) => (long)Math.Ceiling((seconds / Step) - 1e-6);
 
-    /// <summary>Ticks <paramref name="scene"/> until <paramref name="seconds"/> of game time have passed (or for ever, when null) or a stop is asked for.</summary>
+    /// <summary>Ticks <paramref name="scene"/> until <paramref name="seconds"/> of game time have passed (or for ever, when null)
+    /// or a stop is asked for; <paramref name="audio"/> renders the mixer along.</summary>
     /// <returns>The frames run.</returns>
-    public static long Run(GameScene scene, double? seconds, Func<bool> stopRequested, ILog log)
+    public static long Run(GameScene scene, double? seconds, Func<bool> stopRequested, ILog log, SilentAudio? audio = null)
     {
         var limit = seconds is { } s ? FramesFor(s) : long.MaxValue;
         var watch = Stopwatch.StartNew();
@@ -29,6 +30,7 @@ internal static class HeadlessRunner
         while (frames < limit && !stopRequested())
         {
             scene.Tick(Step);
+            audio?.Advance(Step);
             frames++;
         }
 

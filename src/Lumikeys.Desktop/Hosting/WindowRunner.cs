@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lumikeys.Desktop.Commands;
 using Lumikeys.Desktop.Input;
 using Lumikeys.Desktop.Layout;
@@ -94,6 +95,8 @@ internal sealed class WindowRunner
         var input = new RaylibInputSource { Viewport = viewport };
         scene.InputSource = input;
 
+        using var audio = AudioOutput.Open(_services.Audio, _settings.Volume, _log);
+        var silent = audio is null ? new SilentAudio(_services.Audio) : null;
         using var fonts = new FontLibrary(SystemFontLocator.Find(HostPlatforms.Current), _log);
         var text = new TextRenderer(fonts);
         var renderer = new SceneRenderer(text);
@@ -133,6 +136,7 @@ internal sealed class WindowRunner
 
             var frameTime = Raylib.GetFrameTime();
             scene.Tick(frameTime);
+            silent?.Advance(scene.Time.DeltaTime);
             overlay.Update(frameTime);
             meter.Frame(frameTime);
             var last = closing || (_options.Seconds is { } seconds && scene.Time.TimeAsDouble >= seconds);
@@ -150,6 +154,9 @@ internal sealed class WindowRunner
             }
 
             Raylib.EndDrawing();
+
+            // raylib has just read the input that the next step will see; sounds it starts count from here.
+            _services.Audio.InputTimestamp = Stopwatch.GetTimestamp();
             if (last)
             {
                 break;
