@@ -1,0 +1,18 @@
+using BenchmarkDotNet.Running;
+
+namespace Lumikeys.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+        // A measurement that needs two live threads rather than a benchmark job.
+        if (args.Length > 0 && args[0] == "audio-latency")
+        {
+            AudioLatencyProbe.Run(Console.Out);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+}
