@@ -36,6 +36,20 @@ public sealed class PianoBankManifestTests : IDisposable
     }
 
     [Fact]
+    public async Task A_background_build_reports_into_a_bar_that_only_moves_forward()
+    {
+        var bar = new PianoBankProgress();
+        bar.Report(0.5f);
+        bar.Report(0.25f);
+        Assert.Equal(0.5f, bar.Value);
+
+        var result = await PianoBank.EnsureAsync(_folder, Model, new MemoryLog(), bar);
+
+        Assert.True(result.Built);
+        Assert.Equal(1f, bar.Value);
+    }
+
+    [Fact]
     public void An_interrupted_build_leaves_no_bank_that_counts_and_no_temporary_files()
     {
         PianoBank.Build(_folder, Model, new MemoryLog());
