@@ -2,9 +2,9 @@ using BenchmarkDotNet.Running;
 
 namespace Lumikeys.Bench;
 
-public static class Program
+internal static class Program
 {
-    public static void Main(string[] args)
+    private static void Main(string[] args)
     {
         // A measurement that needs two live threads rather than a benchmark job.
         if (args.Length > 0 && args[0] == "audio-latency")

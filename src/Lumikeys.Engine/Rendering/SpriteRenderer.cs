@@ -1,14 +1,21 @@
 using System.Numerics;
+using Lumikeys.Engine.Animation;
 using Lumikeys.Engine.Scene;
 
 namespace Lumikeys.Engine.Rendering;
 
 /// <summary>Draws a <see cref="Sprite"/> at its object's world position and scale, tinted by <see cref="Color"/>.</summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, IAlphaTarget
 {
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>Factor on <see cref="Color"/>'s alpha, driven by animations; 1 draws the colour as set.</summary>
+    public float AlphaMultiplier { get; set; } = 1f;
+
+    /// <summary>The tint to draw with: <see cref="Color"/> with its alpha times <see cref="AlphaMultiplier"/>.</summary>
+    public Color DisplayColor => Color.WithAlpha(Color.A * AlphaMultiplier);
 
     /// <summary>Higher orders draw on top; equal orders draw in creation order.</summary>
     public int SortingOrder { get; set; }

@@ -1,3 +1,4 @@
+using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Content;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
@@ -14,4 +15,10 @@ public sealed class SceneServices
     public ITextResources Resources { get; init; } = new MemoryTextResources();
     public IUrlOpener Urls { get; init; } = new RecordingUrlOpener();
     public ulong RandomSeed { get; init; } = 1;
+
+    /// <summary>The mixer notes and effects play through; the host renders it to a device or a file.</summary>
+    public AudioMixer Audio { get; init; } = new();
+
+    /// <summary>Where notes go; the mixer unless a test or tool listens in.</summary>
+    public ISamplePlayer? SamplePlayer { get; init; }
 }

@@ -1,0 +1,29 @@
+namespace Lumikeys.Engine.Animation;
+
+/// <summary>
+/// A move to <see cref="To"/>: from <see cref="From"/> (null for any state), when <see cref="Trigger"/> is set
+/// (which the move consumes), or, without a trigger, once the source state's clip has played to its end.
+/// </summary>
+public sealed class AnimatorTransition
+{
+    internal AnimatorTransition(AnimatorState? from, string? trigger, int triggerIndex, AnimatorState to)
+    {
+        From = from;
+        Trigger = trigger;
+        TriggerIndex = triggerIndex;
+        To = to;
+    }
+
+    /// <summary>The source state, or null for a move from any state.</summary>
+    public AnimatorState? From { get; }
+
+    /// <summary>The trigger that fires the move, or null for a move at the end of the source clip.</summary>
+    public string? Trigger { get; }
+
+    /// <summary>The state entered.</summary>
+    public AnimatorState To { get; }
+
+    internal int TriggerIndex { get; }
+
+    public override string ToString() => $"{From?.Name ?? "Any"} -[{Trigger ?? "end"}]-> {To.Name}";
+}

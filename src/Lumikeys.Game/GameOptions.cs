@@ -1,0 +1,14 @@
+namespace Lumikeys.Game;
+
+/// <summary>The few settings the game itself reads; the host fills them from its settings file.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Folder of the "&lt;note name&gt;.wav" piano samples.</summary>
+    public string SampleFolder { get; init; } = "";
+
+    /// <summary>Store package identifier appended to the rate link.</summary>
+    public string StorePackageId { get; init; } = "app.lumikeys";
+
+    /// <summary>Publisher name appended to the more-games link.</summary>
+    public string PublisherName { get; init; } = "Lumikeys";
+}

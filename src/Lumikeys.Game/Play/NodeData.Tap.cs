@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Numerics;
+using Lumikeys.Engine.Rendering.Particles;
+using Lumikeys.Game.Progress;
+using Lumikeys.Game.Shell;
+using Lumikeys.Game.Sound;
+
+namespace Lumikeys.Game.Play;
+
+public sealed partial class NodeData
+{
+    /// <summary>How far above the finger a hold reaches when it compares with marks and the top.</summary>
+    public const float HoldReach = 1.19f;
+
+    /// <summary>The tap: score, start the board, play the tile's notes and start its hide.</summary>
+    public void MouseClick()
+    {
+        isFinish = false;
+        StaticUserData.score += 1;
+        var core = Core.GetInstance();
+        core.UpdateScores();
+        core.mc_MoveCamera.Move();
+
+        var sound = SoundController.GetInstance();
+        if (mc_Note.time_delay_for_firsthand_notes != 0f)
+        {
+            StartSequence(PlayCascadFirstHend(mc_Note.listNotesFirstHand, mc_Note.time_delay_for_firsthand_notes));
+        }
+        else
+        {
+            sound.PlayNoteHand(mc_Note.listNotesFirstHand);
+        }
+
+        if (mc_Note.listSecondNotes.Count >= 1)
+        {
+            PlaySecondHandTap(mc_Note.listSecondNotes[0].note, sound);
+        }
+
+        if (cod_id is "L_0.5" or "M_0.5")
+        {
+            StartSingleHide();
+        }
+        else
+        {
+            StartMultipleHide();
+        }
+
+        isUse = true;
+        core.mc_PlayMap.UpCurrentClickTile();
+    }
+
+    private void PlaySecondHandTap(string text, SoundController sound)
+    {
+        var open = text.IndexOf('(', StringComparison.Ordinal);
+        if (open < 0)
+        {
+            sound.PlayNoteSecondHand(text);
+            return;
+        }
+
+        var close = text.IndexOf(')', open + 1);
+        if (close < 0)
+        {
+            // Not a valid chart text: nothing sensible to play.
+            return;
+        }
+
+        if (open == 0)
+        {
+            sound.PlayNoteSecondHand(SecondHandCascade.Inner(text, open, close));
+            return;
+        }
+
+        if (!float.TryParse(text.AsSpan(0, open), NumberStyles.Float, CultureInfo.InvariantCulture, out var wait))
+        {
+            return;
+        }
+
+        cascad_breake = false;
+        StartSequence(PlayCascadSecondHend(text, open, close, wait));
+    }
+
+    private void StartSingleHide()
+    {
+        if (single_hide is not null)
+        {
+            single_hide.Enabled = true;
+        }
+    }
+
+    private void StartMultipleHide()
+    {
+        if (listSecondHandPoints.Count == 0)
+        {
+            return;
+        }
+
+        isMove = true;
+        if (slize_top is not null)
+        {
+            var p = slize_top.Transform.LocalPosition;
+            slize_top.Transform.LocalPosition = new Vector3(p.X, SliderRestHeight, 0f);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!isMove)
+        {
+            return;
+        }
+
+        var pointer = Input.PointerPosition;
+        var fy = MainCamera.ScreenToWorld(new Vector3(pointer.X, pointer.Y, 0f)).Y;
+        if (slize_top is not null)
+        {
+            slize_top.Transform.Position = new Vector3(slize_top.Transform.Position.X, fy, 0f);
+        }
+
+        var reach = fy + HoldReach;
+        var core = Core.GetInstance();
+        if (reach >= listSecondHandPoints[current_second_hend_point].Transform.Position.Y)
+        {
+            var slots = mc_Note.listSecondNotes;
+            if (slots.Count > current_second_hend_point + 1 && !isFinish)
+            {
+                SoundController.GetInstance().PlayNoteSecondHand(slots[current_second_hend_point + 1].note);
+                StaticUserData.score += 1;
+                core.UpdateScores();
+            }
+
+            if (listSecondHandPoints.Count > current_second_hend_point + 1)
+            {
+                current_second_hend_point += 1;
+            }
+            else
+            {
+                if (reach > top_point.Transform.Position.Y)
+                {
+                    isMove = false;
+                    PayFinishBonus(reach, core);
+                }
+
+                isFinish = true;
+            }
+        }
+
+        if (isMove && Input.PointerReleasedThisFrame)
+        {
+            isMove = false;
+        }
+    }
+
+    private void PayFinishBonus(float reach, Core core)
+    {
+        (ParticleSystem? effect, int bonus) = cod_id switch
+        {
+            "K_0.5" => (core.num_effect_3, 3),
+            "KL_0.5" => (core.num_effect_5, 5),
+            "J_0.5" => (core.num_effect_7, 7),
+            _ => ((ParticleSystem?)null, 0),
+        };
+        if (effect is not null)
+        {
+            effect.Transform.Position = new Vector3(tr.Transform.Position.X, reach, 0f);
+            effect.Play();
+            StaticUserData.score += bonus;
+        }
+
+        core.UpdateScores();
+    }
+
+    private static float EndlessWait(float t)
+    {
+        var map = Core.GetInstance().mc_PlayMap;
+        if (!map.isArcadaMode)
+        {
+            return t;
+        }
+
+        return RescaleWait(t, Core.GetInstance().mc_MoveCamera.GEtSpeedBeats(), map.GetAccelerator());
+    }
+
+    /// <summary>A cascade's wait shortened in endless mode as the board speeds up: t × (1 − a ÷ s), in this order.</summary>
+    internal static float RescaleWait(float t, float s, float a) => t - (t * ((((s + a) * 100f) / s) - 100f) / 100f);
+
+    private static FirstHandCascade PlayCascadFirstHend(List<string> _list_notes_id, float _timer) =>
+        FirstHandCascade.Rent(_list_notes_id, EndlessWait(_timer));
+
+    private static SecondHandCascade PlayCascadSecondHend(string _notes, int open, int close, float _timer) =>
+        SecondHandCascade.Rent(_notes, open, close, EndlessWait(_timer));
+}

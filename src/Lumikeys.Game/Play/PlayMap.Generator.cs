@@ -1,0 +1,276 @@
+using System.Numerics;
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Game.Progress;
+using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
+
+namespace Lumikeys.Game.Play;
+
+public sealed partial class PlayMap
+{
+    private readonly HashSet<string> _missingLengthIds = new(StringComparer.Ordinal);
+
+    /// <summary>Chart entries skipped in this run because the pool had no free tile of their length id.</summary>
+    public int SkippedEntries { get; private set; }
+
+    private void InitSizeGame()
+    {
+        var cam = MainCamera;
+        var w = (float)Screen.Width;
+        var c = cam.ScreenToWorld(new Vector3(w * 0.25f, 0f, 0f)).X;
+        var x0 = cam.ScreenToWorld(Vector3.Zero).X;
+        procent_scale_node = ((c - x0) * 100f) / TemplateWidth;
+        size_scale_node = (procent_scale_node * 1.1f) / 100f;
+        var eighth = w * 0.25f * 0.5f;
+        for (var k = 1; k <= 7; k += 2)
+        {
+            listWayPositions.Add(cam.ScreenToWorld(new Vector3(eighth * k, 0f, 0f)).X);
+        }
+
+        var mc = Core.GetInstance().mc_MoveCamera;
+        MoveBorderX(mc.listBgs_borders_1[0], c);
+        MoveBorderX(mc.listBgs_borders_2[0], c);
+        MoveBorderX(mc.listBgs_borders_1[2], -c);
+        MoveBorderX(mc.listBgs_borders_2[2], -c);
+        foreach (var border in mc.listBgs_borders_1)
+        {
+            border.SceneObject.SetActive(false);
+        }
+    }
+
+    private static void MoveBorderX(Engine.Scene.Transform border, float x)
+    {
+        var p = border.Position;
+        border.Position = new Vector3(x, p.Y, p.Z);
+    }
+
+    /// <summary>The last run start was refused because the song's chart could not be read.</summary>
+    public bool RunRefused { get; private set; }
+
+    public void StartGenerate()
+    {
+        var core = Core.GetInstance();
+        Dictionary<int, VerseOf> chart;
+        try
+        {
+            chart = SongController.GetSong(core.current_song_id);
+        }
+        catch (Exception ex) when (ex is ChartFormatException or ArgumentOutOfRangeException)
+        {
+            // A broken chart must not cost a heart or leave half a board.
+            RunRefused = true;
+            Log.Error($"Song {core.current_song_id} cannot be played: {ex.Message}");
+            return;
+        }
+
+        RunRefused = false;
+        if (!StaticUserData.IsHeartUnlim)
+        {
+            StaticUserData.Total_heart -= 1;
+        }
+
+        isArcadaMode = false;
+        acrade_accelerator = 0f;
+        last_pos_in_song = 0;
+        last_pos_in_vert = 0;
+        select_nodeData = null;
+        SkippedEntries = 0;
+        _missingLengthIds.Clear();
+
+        core.endless.SetActive(false);
+        listSongNotes = chart;
+        current_skin = (SkinNode)Random.Range(0, 4);
+        var color = GraphicsResources.GetInstance().GetSpriteByColor(current_skin)!.def_color;
+        core.num_effect_3.StartColor = color;
+        core.num_effect_5.StartColor = color;
+        core.num_effect_7.StartColor = color;
+
+        var total = 0;
+        foreach (var section in listSongNotes.Values)
+        {
+            total += section.listFirstHand.Count;
+        }
+
+        step_to_stars = total / 3;
+        curent_iterator_for_stars = 0;
+        core.mc_MoveCamera.SetSpeedBeats(listSongNotes.Count > 0 ? listSongNotes[last_pos_in_vert].speed : 0);
+        core.mc_Stars_GUI.RestartStars();
+        for (var i = 0; i < 10; i++)
+        {
+            InitNodeInGame();
+        }
+
+        foreach (var border in core.mc_MoveCamera.listBgs_borders_1)
+        {
+            border.SceneObject.SetActive(true);
+        }
+    }
+
+    private NodeData? InstanceNode(string _length_id)
+    {
+        var found = -1;
+        for (var i = 0; i < listNodesBuffer.Count; i++)
+        {
+            if (listNodesBuffer[i].cod_id == _length_id)
+            {
+                found = i;
+            }
+        }
+
+        if (found < 0)
+        {
+            return null;
+        }
+
+        var tile = listNodesBuffer[found];
+        tile.tr.Transform.LocalScale = new Vector3(size_scale_node, size_scale_node, size_scale_node);
+        listNodesBuffer.RemoveAt(found);
+        listNodesInWork.Add(tile);
+        return tile;
+    }
+
+    private int GetRandomWay(int _exlusiv, int _exlusiv2)
+    {
+        Span<int> lanes = stackalloc int[4];
+        var count = 0;
+        for (var lane = 0; lane < 4; lane++)
+        {
+            if (lane != _exlusiv && lane != _exlusiv2)
+            {
+                lanes[count++] = lane;
+            }
+        }
+
+        return lanes[Random.Range(0, count)];
+    }
+
+    private void InitNodeInGame()
+    {
+        if (last_pos_in_vert < listSongNotes.Count && listSongNotes[last_pos_in_vert].listFirstHand.Count == last_pos_in_song)
+        {
+            last_pos_in_song = 0;
+            last_pos_in_vert += 1;
+        }
+
+        if (last_pos_in_vert == listSongNotes.Count)
+        {
+            last_pos_in_song = 0;
+            last_pos_in_vert = 0;
+            if (!isArcadaMode)
+            {
+                isArcadaMode = true;
+                Invoke(nameof(EndlessEnable), 4f);
+            }
+
+            return;
+        }
+
+        var section = listSongNotes[last_pos_in_vert];
+        if (last_pos_in_song >= section.listFirstHand.Count)
+        {
+            // An empty section: the next call moves past it.
+            return;
+        }
+
+        baseBeats = section.baseBeats;
+        var note = section.listFirstHand[last_pos_in_song];
+        var tile = InstanceNode(LengthId(note.cod, baseBeats));
+        if (tile is null)
+        {
+            SkipEntry(note.cod);
+            return;
+        }
+
+        if (tile.cod_id is "M_0.5" or "L_0.5" && listPokemonsSprites.Count > 0 && tile.spr is not null)
+        {
+            tile.spr.Sprite = listPokemonsSprites[Random.Range(0, listPokemonsSprites.Count)];
+        }
+
+        var n = listNodesInWork.Count;
+        int a, b;
+        float y;
+        if (n < 2)
+        {
+            a = 0;
+            b = 0;
+            y = -1f;
+        }
+        else
+        {
+            var prev = listNodesInWork[n - 2];
+            var beforePrev = n >= 3 ? listNodesInWork[n - 3] : null;
+            y = prev.top_point.Transform.Position.Y;
+            a = prev.way;
+            count_m_code = tile.cod_id == "M_0.5" ? count_m_code + 1 : 0;
+            if (prev.cod_id == "M_0.5" && tile.cod_id == "M_0.5")
+            {
+                if (count_m_code == 3)
+                {
+                    count_m_code = 1;
+                }
+                else
+                {
+                    y = prev.tr.Transform.Position.Y;
+                }
+
+                b = beforePrev?.way ?? a;
+            }
+            else if (beforePrev is not null && prev.cod_id == "M_0.5")
+            {
+                b = beforePrev.way;
+            }
+            else
+            {
+                b = a;
+            }
+        }
+
+        var lane = GetRandomWay(a, b);
+        tile.way = lane;
+        var z = tile.tr.Transform.Position.Z;
+        tile.tr.Transform.Position = new Vector3(listWayPositions[lane], y, z);
+
+        tile.mc_Note = note;
+        tile.InithandPoints();
+        tile.InitParticleLineSize(procent_scale_node);
+        tile.InitColor(current_skin);
+        last_pos_in_song += 1;
+
+        var stars = Core.GetInstance().mc_Stars_GUI;
+        if (curent_iterator_for_stars + 2 >= step_to_stars && (!isArcadaMode || stars.GetCurrentStars() <= 5))
+        {
+            curent_iterator_for_stars = 0;
+            stars.StarsInit();
+        }
+
+        if (stars.GetCurrentStars() == 3 && curent_iterator_for_stars == 0)
+        {
+            Invoke(nameof(EndlessEnable), 5f);
+        }
+
+        if (isArcadaMode)
+        {
+            acrade_accelerator += 0.02f;
+            Core.GetInstance().mc_MoveCamera.SetSpeedBeats(acrade_accelerator + section.speed);
+        }
+    }
+
+    private void SkipEntry(string cod)
+    {
+        // The entry is skipped but the chart walk goes on, so a missing template never stalls the run.
+        last_pos_in_song += 1;
+        SkippedEntries++;
+        if (_missingLengthIds.Add(cod))
+        {
+            Log.Warn($"No free tile for length \"{cod}\" (song {Core.GetInstance().current_song_id}); such entries are skipped in this run.");
+        }
+    }
+
+    private static string LengthId(string cod, string beats) =>
+        cod == "L" && beats == "0.5" ? "L_0.5"
+        : cod == "M" && beats == "0.5" ? "M_0.5"
+        : cod == "K" && beats == "0.5" ? "K_0.5"
+        : cod == "KL" && beats == "0.5" ? "KL_0.5"
+        : cod == "J" && beats == "0.5" ? "J_0.5"
+        : string.Concat(cod, "_", beats);
+}

@@ -1,0 +1,99 @@
+using Lumikeys.Engine.Rendering;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
+
+namespace Lumikeys.Game.Play;
+
+/// <summary>
+/// The play controller: sizes the board, keeps the tile pool, builds a run from its chart one tile at a time,
+/// turns touches into taps and misses, and ends the run. The generator is here; input and the run end are in the
+/// partial files beside it.
+/// </summary>
+public sealed partial class PlayMap : Component
+{
+    /// <summary>Template width in world units that the tile scale is measured against.</summary>
+    public const float TemplateWidth = 1.465f;
+
+    /// <summary>Layer mask of the tiles and the empty board.</summary>
+    public const int TileMask = 256;
+
+    public List<Sprite> listPokemonsSprites = [];
+    public List<NodeData> listNodesBuffer = [];
+    public List<NodeData> listNodesInWork = [];
+    public List<float> listWayPositions = [];
+    public float size_scale_node = 1f;
+    public float procent_scale_node;
+    public string baseBeats = "0.5";
+    public bool isPlayGame;
+    public bool isGenerateSong;
+    public bool isArcadaMode;
+    private Dictionary<int, VerseOf> listSongNotes = [];
+    private int last_pos_in_song;
+    private int last_pos_in_vert;
+    private NodeData? select_nodeData;
+    private SkinNode current_skin = SkinNode.GREEN;
+    private int step_to_stars;
+    private int curent_iterator_for_stars;
+    private float acrade_accelerator;
+    private int count_chack;
+#pragma warning disable CS0169 // declared by the play controller's data; no operation reads or writes it
+    private bool isGameOverLost;
+#pragma warning restore CS0169
+#pragma warning disable CS0169, CS0414 // the run end's counters; the continue offer reads them
+    private int ads_iteraor;
+    private bool isOpenWindowGameOver = true;
+#pragma warning restore CS0169, CS0414
+    private int count_m_code;
+
+    protected override void Start() => InitSizeGame();
+
+    public void Restart()
+    {
+        ClearMap();
+        StartGenerate();
+    }
+
+    public void ClearMap()
+    {
+        Core.GetInstance().mc_MoveCamera.ReposCamera();
+        while (listNodesInWork.Count > 0)
+        {
+            DestroyNode(listNodesInWork[0]);
+        }
+    }
+
+    public void MoveUpNode(NodeData? _nd)
+    {
+        DestroyNode(_nd ?? listNodesInWork[0]);
+        InitNodeInGame();
+    }
+
+    public void DestroyNode(NodeData _nd)
+    {
+        listNodesInWork.Remove(_nd);
+        listNodesBuffer.Add(_nd);
+        var p = _nd.tr.Transform.Position;
+        _nd.tr.Transform.Position = new System.Numerics.Vector3(-7f, 0f, p.Z);
+        if (_nd.cod_id is "L_0.5" or "M_0.5" && _nd.single_hide is not null)
+        {
+            _nd.single_hide.Reset();
+            _nd.single_hide.Enabled = false;
+        }
+
+        _nd.isUse = false;
+        _nd.line_particlesystem?.SceneObject.SetActive(false);
+    }
+
+    public void UpCurrentClickTile() => curent_iterator_for_stars += 1;
+
+    public float GetAccelerator() => acrade_accelerator;
+
+    private void EndlessEnable()
+    {
+        Core.GetInstance().endless.SetActive(true);
+        Invoke(nameof(EndlessDisable), 1f);
+    }
+
+    private void EndlessDisable() => Core.GetInstance().endless.SetActive(false);
+}

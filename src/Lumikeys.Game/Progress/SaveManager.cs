@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Text;
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
+
+namespace Lumikeys.Game.Progress;
+
+/// <summary>Reads and writes the wallet, the heart time stamp and every song's progress in the key-value store.</summary>
+public sealed class SaveManager : Component
+{
+    public const string KeyCristals = "total_cristals";
+    public const string KeyHearts = "total_hearts";
+    public const string KeyLastTime = "last_time";
+    public const string KeySongs = "SongsData";
+    public const string KeyVolume = "AudioVolume";
+    public const string NothingSaved = "empty";
+
+    private static SaveManager? instance;
+
+    public static SaveManager GetInstance() => instance!;
+
+    internal static void Reset() => instance = null;
+
+    protected override void Awake() => instance = this;
+
+    public int SM_getTotalCristals() => Store.GetInt(KeyCristals, 0);
+
+    public int SM_getTotalHearts() => Store.GetInt(KeyHearts, StaticUserData.MaxHearts);
+
+    public int SM_getLastTimeHearts() => Store.GetInt(KeyLastTime, Core.UnixTimeNow());
+
+    public void SM_setLastTimeHearts() => Store.SetInt(KeyLastTime, Core.UnixTimeNow());
+
+    public void SM_setTotalCristals(int _cry) => Store.SetInt(KeyCristals, _cry);
+
+    public void SM_setTotalHearts(int _hrt) => Store.SetInt(KeyHearts, _hrt);
+
+    public string SM_getSongsResult() => Store.GetString(KeySongs, NothingSaved);
+
+    public void SM_setSongsData()
+    {
+        var text = new StringBuilder();
+        foreach (var song in SongController.listLoadedSongDatas)
+        {
+            text.Append(song.stars.ToString(CultureInfo.InvariantCulture)).Append(',').Append(song.isOpen ? "True" : "False").Append('^');
+        }
+
+        Store.SetString(KeySongs, text.ToString());
+    }
+
+    public void LoadSongSaves()
+    {
+        var saved = SM_getSongsResult();
+        var isSaved = saved != NothingSaved;
+        var records = saved.Split('^', StringSplitOptions.RemoveEmptyEntries);
+        var core = Core.GetInstance();
+        var songs = SongController.listLoadedSongDatas;
+        for (var k = 0; k < songs.Count; k++)
+        {
+            var song = songs[k];
+            var offset = core.GetStoreOffsetFromId(k);
+            var price = core.GetStorePriceFromId(offset + song.id_song - 1);
+            if (isSaved && k < records.Length && TryReadRecord(records[k], out var stars, out var open))
+            {
+                song.isOpen = open;
+                song.stars = stars;
+            }
+            else
+            {
+                if (isSaved && k < records.Length)
+                {
+                    // A damaged record must not lock or reset the other songs; this one starts afresh.
+                    Log.Warn($"Saved progress of song {song.id_song} (\"{records[k]}\") cannot be read; it starts afresh.");
+                }
+
+                song.isOpen = price == 0;
+                song.stars = 0;
+            }
+
+            song.price_song = price;
+        }
+
+        if (!isSaved)
+        {
+            SM_setSongsData();
+        }
+    }
+
+    private static bool TryReadRecord(string record, out int stars, out bool open)
+    {
+        stars = 0;
+        open = false;
+        var pieces = record.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        return pieces.Length >= 2
+            && int.TryParse(pieces[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out stars)
+            && bool.TryParse(pieces[1], out open);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Lumikeys.Engine.Rendering;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Engine.UI;
+using Lumikeys.Game.Play;
+using Lumikeys.Game.Progress;
+using Lumikeys.Game.Shell;
+
+namespace Lumikeys.Game.Setup;
+
+/// <summary>The app controller, the save manager and the panels and labels they drive.</summary>
+internal static class ShellSetup
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public static Core CreateCore(GameScene scene)
+    {
+        var core = scene.CreateObject("Core").AddComponent<Core>();
+        scene.CreateObject("SaveManager").AddComponent<SaveManager>();
+        core.listStoreDatas = EconomyTables.StoreTable();
+        return core;
+    }
+
+    public static void BuildPanels(UiBuilder ui, Canvas canvas, Core core)
+    {
+        var root = canvas.Transform;
+
+        // The song list panel, shown at start, with the wallet header.
+        var songList = ui.Panel(root, "SongListPanel", shown: true);
+        core.mc_Menu_GUI = songList.SceneObject.AddComponent<Menu_GUI>();
+        BuildHeader(ui, songList.Transform, core);
+
+        // The play overlay, the run-end panels and the covers start hidden.
+        var game = ui.Panel(root, "GamePanel", shown: false);
+        core.game_panel = game.SceneObject;
+        core.score_game_GUI = ui.Label(game.Transform, "Score", "0", 96, Theme.Accent, Top, new Vector2(0, -60), new Vector2(400, 120));
+        core.score_game_GUI.SceneObject.SetActive(false);
+
+        var stars = ui.Panel(root, "StarsPanel", shown: false);
+        core.mc_Stars_GUI = stars.SceneObject.AddComponent<Stars_GUI>();
+        StarsPanelSetup.Fill(ui, core.mc_Stars_GUI);
+
+        var endless = ui.Label(root, "EndlessBanner", "Endless", 72, Theme.Gold, Middle, new Vector2(0, 240), new Vector2(600, 120));
+        endless.SceneObject.SetActive(false);
+        core.endless = endless.SceneObject;
+
+        var result = ui.Panel(root, "ResultPanel", shown: false);
+        core.mc_GameOver_GUI = result.SceneObject.AddComponent<GameOver_GUI>();
+
+        var cont = ui.Panel(root, "ContinuePanel", shown: false);
+        core.continue_panel = cont.SceneObject;
+        ui.Image(cont.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
+        core.continue_timer_GUI = ui.Label(cont.Transform, "Countdown", "5", 160, Theme.OnHeader, Middle, new Vector2(0, 120), new Vector2(300, 200));
+
+        var gift = ui.Panel(root, "GiftPanel", shown: false);
+        core.gift_panel = gift.SceneObject;
+        ui.Image(gift.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
+        core.gift_count_GUI = ui.Label(gift.Transform, "Amount", "+0", 120, Theme.Crystal, Middle, new Vector2(0, 80), new Vector2(400, 160));
+
+        var heartStore = ui.Panel(root, "HeartStorePanel", shown: false);
+        BuildHeartStore(ui, heartStore.Transform, core);
+
+        var cover = ui.Panel(root, "GameOverCover", shown: false);
+        core.hide_effect_gameover = cover.SceneObject;
+        ui.Image(cover.Transform, "Cover", null, Theme.Ink, Middle, Vector2.Zero, new Vector2(720, 4000));
+
+        // The fader sits above everything else.
+        var fader = ui.Panel(root, "FaderPanel", shown: false);
+        core.sp_fader = ui.Image(fader.Transform, "Fader", null, Color.Black.WithAlpha(0f), Middle, Vector2.Zero, new Vector2(720, 4000));
+    }
+
+    private static void BuildHeader(UiBuilder ui, Transform panel, Core core)
+    {
+        var bar = ui.Image(panel, "Header", null, Theme.HeaderBar, Top, Vector2.Zero, new Vector2(720, 120));
+        var t = bar.Transform;
+        ui.Image(t, "CrystalIcon", Theme.CrystalIcon, Theme.Crystal, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(48, 48), raycastTarget: false);
+        core.total_crystals_GUI = ui.Label(t, "Crystals", "0", 44, Theme.OnHeader, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(160, 60), TextAlignment.MiddleLeft);
+        ui.Image(t, "HeartIcon", Theme.HeartIcon, Theme.Heart, new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(48, 48), raycastTarget: false);
+        core.total_hearts_GUI = ui.Label(t, "Hearts", "0", 44, Theme.OnHeader, new Vector2(1f, 0.5f), new Vector2(-190, 14), new Vector2(160, 50), TextAlignment.MiddleLeft);
+        core.heart_timer_GUI = ui.Label(t, "HeartTimer", "", 26, Theme.OnHeader.WithAlpha(0.7f), new Vector2(1f, 0.5f), new Vector2(-190, -26), new Vector2(160, 34), TextAlignment.MiddleLeft);
+        var unlimited = ui.Label(t, "Unlimited", "∞", 56, Theme.Heart, new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(160, 60), TextAlignment.MiddleLeft);
+        unlimited.SceneObject.SetActive(false);
+        core.heart_unlim = unlimited.SceneObject;
+    }
+
+    private static void BuildHeartStore(UiBuilder ui, Transform panel, Core core)
+    {
+        ui.Image(panel, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
+        var card = ui.Image(panel, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(600, 640));
+        var t = card.Transform;
+        ui.Label(t, "Title", "Hearts", 56, Theme.Ink, Top, new Vector2(0, -40), new Vector2(520, 80));
+        ui.Image(t, "CrystalIcon", Theme.CrystalIcon, Theme.Crystal, Top, new Vector2(-150, -160), new Vector2(48, 48), raycastTarget: false);
+        core.store_crystals_GUI = ui.Label(t, "Crystals", "0", 44, Theme.Ink, Top, new Vector2(-60, -160), new Vector2(140, 60), TextAlignment.MiddleLeft);
+        ui.Image(t, "HeartIcon", Theme.HeartIcon, Theme.Heart, Top, new Vector2(70, -160), new Vector2(48, 48), raycastTarget: false);
+        core.store_hearts_GUI = ui.Label(t, "Hearts", "0", 44, Theme.Ink, Top, new Vector2(160, -160), new Vector2(140, 60), TextAlignment.MiddleLeft);
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Lumikeys.Engine.Audio;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Samples;
+using Lumikeys.Game.Sound;
+
+namespace Lumikeys.Game.Setup;
+
+/// <summary>The sound hub with its note names, effect clips and loading indicator.</summary>
+internal static class SoundSetup
+{
+    public static SoundController Build(GameScene scene, UiBuilder ui, Transform canvas, GameOptions options)
+    {
+        var sound = scene.CreateObject("SoundController").AddComponent<SoundController>();
+        var mixer = scene.Services.Audio;
+        sound.source_hand = new AudioSource(mixer);
+        sound.menu_clip = EffectSynth.MenuClick(mixer.SampleRate);
+        sound.gameover_clip = EffectSynth.GameOver(mixer.SampleRate);
+        sound.firework = EffectSynth.Firework(mixer.SampleRate);
+        sound.sampleFolder = options.SampleFolder;
+        sound.listNotesNames.AddRange(PianoKeys.Names);
+
+        // A quiet strip at the bottom while the piano loads; the song list is usable meanwhile.
+        var loading = ui.Panel(canvas, "LoadingPanel", shown: true);
+        ui.Label(loading.Transform, "Loading", "Tuning the piano…", 30, Theme.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(600, 50)).RaycastTarget = false;
+        sound.loading_obj = loading.SceneObject;
+        return sound;
+    }
+}

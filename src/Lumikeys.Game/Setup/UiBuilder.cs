@@ -1,0 +1,74 @@
+using System.Numerics;
+using Lumikeys.Engine.Rendering;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Engine.UI;
+
+namespace Lumikeys.Game.Setup;
+
+/// <summary>Small helpers that make the UI objects of the scene setup read as a layout.</summary>
+internal sealed class UiBuilder
+{
+    public UiBuilder(GameScene scene) => Scene = scene;
+
+    public GameScene Scene { get; }
+
+    /// <summary>A rectangle anchored at one point of its parent (pivot at the same point unless given).</summary>
+    public RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var rect = Scene.CreateObject(name, parent).AddComponent<RectTransform>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = pivot ?? anchor;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>A rectangle that fills its parent.</summary>
+    public RectTransform Fill(Transform parent, string name)
+    {
+        var rect = Scene.CreateObject(name, parent).AddComponent<RectTransform>();
+        rect.StretchToParent();
+        return rect;
+    }
+
+    /// <summary>A full-canvas panel, as panel switching expects: shown at anchored x 0, parked at x 1300 when hidden.</summary>
+    public RectTransform Panel(Transform canvas, string name, bool shown)
+    {
+        var rect = Fill(canvas, name);
+        rect.AnchoredPosition = new Vector2(shown ? 0f : Shell.Core.HiddenPanelX, 0f);
+        rect.SceneObject.SetActive(shown);
+        return rect;
+    }
+
+    public Label Label(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+        TextAlignment alignment = TextAlignment.MiddleCenter)
+    {
+        var label = Rect(parent, name, anchor, position, size).SceneObject.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Alignment = alignment;
+        return label;
+    }
+
+    public Image Image(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool raycastTarget = true)
+    {
+        var image = Rect(parent, name, anchor, position, size).SceneObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = raycastTarget;
+        return image;
+    }
+
+    /// <summary>A rounded button with a caption; the caption lets taps through to the button.</summary>
+    public Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Action onClick)
+    {
+        var image = Image(parent, name, Theme.Pill, fill, anchor, position, size);
+        var button = image.SceneObject.AddComponent<Button>();
+        var text = Label(image.Transform, "Caption", caption, size.Y * 0.42f, Theme.OnAccent, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        text.RaycastTarget = false;
+        button.Clicked += onClick;
+        return button;
+    }
+}

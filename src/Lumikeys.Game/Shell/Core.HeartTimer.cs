@@ -1,0 +1,59 @@
+using System.Collections;
+using System.Globalization;
+using Lumikeys.Engine.Timing;
+using Lumikeys.Game.Progress;
+
+namespace Lumikeys.Game.Shell;
+
+public sealed partial class Core
+{
+    /// <summary>Seconds for one heart to come back.</summary>
+    public const int HeartPeriodSeconds = 300;
+
+    private readonly WaitForSeconds _heartTick = new(1f);
+
+    private IEnumerator HeartTimer()
+    {
+        var save = SaveManager.GetInstance();
+        var elapsed = UnixTimeNow() - save.SM_getLastTimeHearts();
+        var credit = elapsed / HeartPeriodSeconds;
+        StaticUserData.Total_heart = StaticUserData.Total_heart + credit;
+        heart_timer_GUI.Text = "";
+
+        while (true)
+        {
+            if (StaticUserData.Total_heart < StaticUserData.MaxHearts && !isFive_minutes_active)
+            {
+                isFive_minutes_active = true;
+                five_minuts_heart = HeartPeriodSeconds;
+            }
+            else if (StaticUserData.Total_heart >= StaticUserData.MaxHearts && isFive_minutes_active)
+            {
+                isFive_minutes_active = false;
+                five_minuts_heart = 0;
+                heart_timer_GUI.Text = "";
+            }
+
+            if (isFive_minutes_active)
+            {
+                five_minuts_heart -= 1;
+                var left = TimeSpan.FromSeconds(five_minuts_heart);
+                heart_timer_GUI.Text = string.Format(CultureInfo.InvariantCulture, "{0:D2} : {1:D2}", left.Minutes, left.Seconds);
+                if (five_minuts_heart == 0)
+                {
+                    StaticUserData.Total_heart = StaticUserData.Total_heart + 1;
+                    five_minuts_heart = HeartPeriodSeconds;
+                    save.SM_setLastTimeHearts();
+                    UpdateStats();
+                }
+            }
+
+            if (StaticUserData.IsHeartUnlim)
+            {
+                yield break;
+            }
+
+            yield return _heartTick;
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using Lumikeys.Game.Progress;
+
+namespace Lumikeys.Game.Shell;
+
+public sealed partial class Core
+{
+    // Order matters: prices need the offsets, the song list shows the merged progress.
+    private void StartUp()
+    {
+        InitStoreOffsets();
+        SaveManager.GetInstance().LoadSongSaves();
+        StaticUserData.Total_cristals = SaveManager.GetInstance().SM_getTotalCristals();
+        StaticUserData.Total_heart = SaveManager.GetInstance().SM_getTotalHearts();
+        UpdateScores();
+        UpdateStats();
+        StartSequence(HeartTimer());
+    }
+}

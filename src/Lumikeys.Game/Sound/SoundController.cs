@@ -1,0 +1,170 @@
+using System.Collections;
+using Lumikeys.Engine.Audio;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Shell;
+
+namespace Lumikeys.Game.Sound;
+
+/// <summary>
+/// The sound hub: loads one note sample per frame into the sample player, plays notes by name for the tiles,
+/// plays the interface effects and switches the master volume.
+/// </summary>
+public sealed class SoundController : Component
+{
+    /// <summary>Tracks the notes share.</summary>
+    public const int NoteTracks = 7;
+
+    /// <summary>Loads after which the loading indicator goes away.</summary>
+    public const int FullBank = 88;
+
+    public enum SingleType
+    {
+        EXPLOSION = 0,
+        MENU_CLICK = 1,
+        GAMEOVER = 2,
+        FIGURE_PUT = 3,
+        FIGURE_TAKE = 4,
+        ROTATE = 5,
+        SHOW_LAMP = 6,
+        FIREWORK = 7,
+        LINE_EXPL = 8,
+    }
+
+    public SceneObject loading_obj = null!;
+    public AudioSource source_hand = null!;
+    public AudioSource? source_second_hand;
+    public List<AudioClip> list_explosion_clips = [];
+    public AudioClip? gameover_clip;
+    public AudioClip? menu_clip;
+    public AudioClip? firework;
+    public List<string> listNotesNames = [];
+    public List<AudioClip> listNotesClips = [];
+    public List<int> listNotesHash = [];
+    private readonly Dictionary<string, SampleHandle> mapNotesNameAtId = new(StringComparer.Ordinal);
+    private int counter;
+    private static SoundController? instance;
+
+    /// <summary>The folder holding "&lt;note name&gt;.wav" files (a setting).</summary>
+    public string sampleFolder = "";
+
+    private readonly Dictionary<string, SampleHandle>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
+
+    public SoundController() => _bySpan = mapNotesNameAtId.GetAlternateLookup<ReadOnlySpan<char>>();
+
+    public static SoundController GetInstance() => instance!;
+
+    internal static void Reset() => instance = null;
+
+    /// <summary>Samples loaded so far.</summary>
+    public int LoadedCount => counter;
+
+    private ISamplePlayer Player => Scene.Services.SamplePlayer ?? Scene.Services.Audio;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Initialize();
+        StartSequence(LoadPluginSound());
+    }
+
+    public void Initialize() => Player.Initialize(NoteTracks);
+
+    public IEnumerator LoadPluginSound()
+    {
+        var i = 0;
+        while (i < listNotesNames.Count)
+        {
+            var name = listNotesNames[i];
+            if (string.IsNullOrEmpty(name))
+            {
+                i++;
+                continue;
+            }
+
+            var handle = Player.Load(Path.Combine(sampleFolder, name + ".wav"));
+            if (handle is { } h)
+            {
+                mapNotesNameAtId[name] = h;
+                CallBackLoad(h.Value);
+            }
+
+            yield return null;
+            i++;
+        }
+    }
+
+    public void CallBackLoad(int _id)
+    {
+        _ = _id;
+        counter += 1;
+        if (counter == FullBank)
+        {
+            Core.GetInstance().PanelActivator(loading_obj, false);
+        }
+    }
+
+    public void PlaySingle(SingleType _type)
+    {
+        var clip = _type switch
+        {
+            SingleType.MENU_CLICK => menu_clip,
+            SingleType.GAMEOVER => gameover_clip,
+            SingleType.FIREWORK => firework,
+            _ => null,
+        };
+        if (clip is not null)
+        {
+            source_hand.PlayOneShot(clip);
+        }
+    }
+
+    public void PlayNoteHand(string _note_id) => PlayNote(_note_id.AsSpan());
+
+    public void PlayNoteHand(List<string> _list_notes_id)
+    {
+        for (var i = 0; i < _list_notes_id.Count; i++)
+        {
+            var name = _list_notes_id[i];
+            if (IsSilent(name))
+            {
+                return;
+            }
+
+            PlayNote(name.AsSpan());
+        }
+    }
+
+    public void PlayNoteSecondHand(string _note_id) => PlayNote(_note_id.AsSpan());
+
+    /// <summary>Plays one note given as part of a longer text (a cascade's piece) without cutting a string out.</summary>
+    public void PlayNote(ReadOnlySpan<char> name)
+    {
+        if (IsSilent(name))
+        {
+            return;
+        }
+
+        try
+        {
+            if (_bySpan.TryGetValue(name, out var handle))
+            {
+                Player.Play(handle);
+            }
+        }
+#pragma warning disable CA1031 // a note that cannot play must never break the tap that asked for it
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
+    }
+
+    public void SoundSwitch()
+    {
+        var audio = Scene.Services.Audio;
+        audio.MasterVolume = audio.MasterVolume == 1f ? 0f : 1f;
+        Store.SetFloat(Progress.SaveManager.KeyVolume, audio.MasterVolume);
+    }
+
+    private static bool IsSilent(ReadOnlySpan<char> name) =>
+        name.IsEmpty || name.SequenceEqual("U") || name.SequenceEqual("empty") || name.Contains('(');
+}

@@ -1,0 +1,42 @@
+using Lumikeys.Engine.Audio;
+
+namespace Lumikeys.Game.Tests.Support;
+
+/// <summary>A sample player that "loads" every file whose name is not in <see cref="Missing"/> and records what plays.</summary>
+internal sealed class RecordingSamplePlayer : ISamplePlayer
+{
+    private readonly List<string> _names = [];
+
+    public int Tracks { get; private set; }
+
+    public HashSet<string> Missing { get; } = [];
+
+    public List<string> Loads { get; } = [];
+
+    public List<(int Frame, string Name)> Played { get; } = [];
+
+    public Func<int> Frame { get; set; } = () => 0;
+
+    public void Initialize(int tracks) => Tracks = tracks;
+
+    public SampleHandle? Load(string path)
+    {
+        var name = Path.GetFileNameWithoutExtension(path);
+        Loads.Add(name);
+        if (Missing.Contains(name))
+        {
+            return null;
+        }
+
+        _names.Add(name);
+        return new SampleHandle(_names.Count);
+    }
+
+    public bool Play(SampleHandle handle)
+    {
+        Played.Add((Frame(), _names[handle.Value - 1]));
+        return true;
+    }
+
+    public List<string> PlayedNames() => Played.ConvertAll(p => p.Name);
+}
