@@ -4,5 +4,15 @@ namespace Lumikeys.Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static void Main(string[] args)
+    {
+        // A measurement that needs two live threads rather than a benchmark job.
+        if (args.Length > 0 && args[0] == "audio-latency")
+        {
+            AudioLatencyProbe.Run(Console.Out);
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -1,3 +1,5 @@
+using Lumikeys.Engine.Input;
+
 namespace Lumikeys.Game;
 
 /// <summary>The few settings the game itself reads; the host fills them from its settings file.</summary>
@@ -11,4 +13,10 @@ public sealed record GameOptions
 
     /// <summary>Publisher name appended to the more-games link.</summary>
     public string PublisherName { get; init; } = "Lumikeys";
+
+    /// <summary>The key of each lane, left to right.</summary>
+    public IReadOnlyList<KeyCode> LaneKeys { get; init; } = [KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K];
+
+    /// <summary>The board plays itself.</summary>
+    public bool Autoplay { get; init; }
 }

@@ -1,6 +1,7 @@
 using Lumikeys.Game.Progress;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Songs;
+using Lumikeys.Game.Sound;
 
 namespace Lumikeys.Game;
 
@@ -16,5 +17,7 @@ internal static class GameStatics
         StaticUserData.Reset();
         Core.Reset();
         SaveManager.Reset();
+        SoundController.Reset();
+        GraphicsResources.Reset();
     }
 }

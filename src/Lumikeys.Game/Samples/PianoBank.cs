@@ -107,6 +107,7 @@ public static class PianoBank
     /// </summary>
     /// <exception cref="OperationCanceledException">Cancelled; the folder then holds no bank that counts as complete.</exception>
     /// <exception cref="IOException">The folder cannot be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
     public static PianoBankResult Build(string folder, PianoBankOptions options, ILog log, IProgress<float>? progress = null, CancellationToken cancellation = default)
     {
         ArgumentNullException.ThrowIfNull(options);

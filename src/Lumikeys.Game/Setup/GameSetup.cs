@@ -14,7 +14,7 @@ public static class GameSetup
         var ui = new UiBuilder(scene);
         var core = ShellSetup.CreateCore(scene);
         var camera = PlayFieldSetup.BuildCamera(scene);
-        PlayFieldSetup.Build(scene, core, camera);
+        PlayFieldSetup.Build(scene, core, camera, options);
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         ShellSetup.BuildPanels(ui, canvas, core);
         SoundSetup.Build(scene, ui, canvas.Transform, options);

@@ -28,7 +28,7 @@ internal static class PlayFieldSetup
         return camera;
     }
 
-    public static void Build(GameScene scene, Core core, Camera camera)
+    public static void Build(GameScene scene, Core core, Camera camera, GameOptions options)
     {
         var mc = camera.SceneObject.AddComponent<MoveCamera>();
         core.mc_MoveCamera = mc;
@@ -56,6 +56,8 @@ internal static class PlayFieldSetup
         core.mc_PlayMap = map;
         map.listNodesBuffer = TileFactory.BuildPool(scene, field.Transform);
         map.listPokemonsSprites = SkinTable.Decorations();
+        field.AddComponent<LaneKeyInput>().Keys = [.. options.LaneKeys];
+        field.AddComponent<Autoplay>().Enabled = options.Autoplay;
 
         var graphics = scene.CreateObject("GraphicsResources").AddComponent<GraphicsResources>();
         graphics.listSkinDatas = SkinTable.Build();

@@ -9,6 +9,7 @@ public sealed class ResamplerTests
     [InlineData(48000, 44100, 5000.0)]
     [InlineData(22050, 48000, 8000.0)]
     [InlineData(96000, 48000, 15000.0)]
+    [InlineData(48000, 44056, 3000.0)] // 5507 phases: the rounded-phase path
     public void A_tone_keeps_its_pitch_and_level_with_little_distortion(int from, int to, double frequency)
     {
         var clip = new AudioClip("t", Signals.Sine(frequency, from, from, 0.5f), 1, from);

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Lumikeys.Engine.Rendering;
+
+namespace Lumikeys.Game.Play;
+
+/// <summary>Where keys and autoplay should touch: tiles by lane, and their touch points.</summary>
+internal static class BoardQuery
+{
+    /// <summary>How far above a tile's lower end a key or autoplay touches it: never the centre, or a long
+    /// tile's hold would measure from half-way up.</summary>
+    public const float TouchAbove = 0.3f;
+
+    public static float ViewBottom(Camera camera) => camera.Transform.Position.Y - camera.OrthographicSize;
+
+    public static float ViewTop(Camera camera) => camera.Transform.Position.Y + camera.OrthographicSize;
+
+    /// <summary>The lowest untapped tile of <paramref name="lane"/> that shows in the view, or null.</summary>
+    public static NodeData? LowestUntapped(PlayMap map, Camera camera, int lane)
+    {
+        var bottom = ViewBottom(camera);
+        var top = ViewTop(camera);
+        NodeData? best = null;
+        foreach (var tile in map.listNodesInWork)
+        {
+            var y = tile.tr.Transform.Position.Y;
+            if (tile.way != lane || tile.isUse || y > top || tile.top_point.Transform.Position.Y < bottom)
+            {
+                continue;
+            }
+
+            if (best is null || y < best.tr.Transform.Position.Y)
+            {
+                best = tile;
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The point to press on a tile: a little above its lower end, or just inside the view's bottom edge.</summary>
+    public static Vector2 TouchPoint(NodeData tile, Camera camera)
+    {
+        var p = tile.tr.Transform.Position;
+        var y = MathF.Max(p.Y + TouchAbove, ViewBottom(camera) + 0.05f);
+        return new Vector2(p.X, y);
+    }
+
+    /// <summary>A point of the lane's empty board in view, clear of every tile, or null when the lane is covered.</summary>
+    public static Vector2? EmptyBoardPoint(PlayMap map, Camera camera, int lane)
+    {
+        var x = map.listWayPositions[lane];
+        for (var y = ViewBottom(camera) + 0.25f; y < ViewTop(camera); y += 0.25f)
+        {
+            var covered = false;
+            foreach (var tile in map.listNodesInWork)
+            {
+                if (tile.way == lane && y >= tile.tr.Transform.Position.Y && y <= tile.top_point.Transform.Position.Y)
+                {
+                    covered = true;
+                    break;
+                }
+            }
+
+            if (!covered)
+            {
+                return new Vector2(x, y);
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,201 @@
+using Lumikeys.Game.Progress;
+using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
+using Lumikeys.Game.Tests.Support;
+using static Lumikeys.Game.Tests.Support.PlayFixture;
+
+namespace Lumikeys.Game.Tests.Play;
+
+public class GeneratorTests
+{
+    [Fact]
+    public void The_board_is_sized_to_four_lanes_of_the_screen()
+    {
+        _ = StartRun(Charts.Of(Charts.Run(10, "L", 20)));
+        var map = Map;
+
+        Assert.Equal([-2.109375f, -0.703125f, 0.703125f, 2.109375f], map.listWayPositions.Select(x => MathF.Round(x, 6)));
+        var procent = (1.40625f * 100f) / 1.465f;
+        Assert.Equal(procent, map.procent_scale_node, 4);
+        Assert.Equal((procent * 1.1f) / 100f, map.size_scale_node, 5);
+        var mc = Core.GetInstance().mc_MoveCamera;
+        Assert.Equal(-1.40625f, mc.listBgs_borders_1[0].Position.X, 5);
+        Assert.Equal(1.40625f, mc.listBgs_borders_2[2].Position.X, 5);
+        Assert.All(mc.listBgs_borders_1, b => Assert.True(b.SceneObject.ActiveSelf)); // shown once the run is built
+    }
+
+    [Fact]
+    public void A_run_spends_a_heart_and_stacks_ten_tiles_each_on_the_top_of_the_last_in_another_lane()
+    {
+        _ = StartRun(Charts.Of(Charts.Run(10, "L", 6), Charts.Run(10, "K", 6)));
+
+        Assert.Equal(29, StaticUserData.Total_heart);
+        var tiles = Tiles;
+        Assert.Equal(10, tiles.Count);
+        Assert.Equal(-1f, tiles[0].tr.Transform.Position.Y);
+        for (var i = 1; i < tiles.Count; i++)
+        {
+            Assert.Equal(tiles[i - 1].top_point.Transform.Position.Y, tiles[i].tr.Transform.Position.Y, 4);
+            Assert.NotEqual(tiles[i - 1].way, tiles[i].way);
+            Assert.Equal(Map.listWayPositions[tiles[i].way], tiles[i].tr.Transform.Position.X);
+        }
+
+        Assert.Equal(["L_0.5", "L_0.5", "L_0.5", "L_0.5", "L_0.5", "L_0.5", "K_0.5", "K_0.5", "K_0.5", "K_0.5"], tiles.Select(t => t.cod_id));
+        Assert.All(Map.listNodesBuffer, t => Assert.Equal(-7f, t.tr.Transform.Position.X));
+    }
+
+    [Fact]
+    public void Five_half_tiles_form_rows_of_two_two_and_one_avoiding_each_others_lanes()
+    {
+        // The run's first tile does not count towards the pairing, so the half tiles follow a full one.
+        _ = StartRun(Charts.Of((10, "b3[L],c4[M],d4[M],e4[M],f4[M],g4[M],a4[L],b4[L],c5[L],d5[L]", "c3[J],c3[J],c3[J]")));
+        var t = Tiles.Skip(1).ToList();
+        float Y(int i) => t[i].tr.Transform.Position.Y;
+
+        Assert.Equal(Y(0), Y(1));
+        Assert.NotEqual(t[0].way, t[1].way);
+        Assert.True(Y(2) > Y(1));
+        Assert.Equal(Y(2), Y(3));
+        Assert.NotEqual(t[2].way, t[3].way);
+        Assert.NotEqual(t[1].way, t[2].way); // a pair's first avoids the tile before it...
+        Assert.NotEqual(t[1].way, t[3].way); // ...and its second avoids both the first and the tile before the pair
+        Assert.True(Y(4) > Y(3));
+        Assert.True(Y(5) > Y(4));
+        Assert.DoesNotContain(t[5].way, new[] { t[4].way });
+    }
+
+    [Fact]
+    public void The_chart_wraps_into_endless_mode_accelerating_by_two_hundredths_per_tile_and_shows_the_banner_after_4_seconds()
+    {
+        var game = StartRun(Charts.Of(Charts.Run(10, "L", 5), Charts.Run(12, "L", 4)));
+        var map = Map;
+        var banner = Core.GetInstance().endless;
+
+        Assert.True(map.isArcadaMode);
+        Assert.Equal(9, Tiles.Count); // the wrapping call places no tile
+        Assert.Equal(0f, map.GetAccelerator());
+
+        map.MoveUpNode(null);
+        map.MoveUpNode(null);
+        Assert.Equal(0.02f + 0.02f, map.GetAccelerator());
+        var mc = Core.GetInstance().mc_MoveCamera;
+        Assert.True(mc.GEtSpeedBeats() > 0f);
+
+        game.RunSeconds(3.9f);
+        Assert.False(banner.ActiveSelf);
+        game.RunSeconds(0.2f);
+        Assert.True(banner.ActiveSelf);
+        game.RunSeconds(1f);
+        Assert.False(banner.ActiveSelf);
+
+        // A second wrap in endless mode schedules no new banner.
+        var pending = game.Scene.DelayedCalls.PendingCount;
+        for (var i = 0; i < 8; i++)
+        {
+            map.MoveUpNode(null);
+        }
+
+        Assert.Equal(pending, game.Scene.DelayedCalls.PendingCount);
+        game.RunSeconds(6f);
+        Assert.False(banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Few_tiles_make_a_star_step_at_every_placement_until_the_sixth()
+    {
+        var game = StartRun(Charts.Of(Charts.Run(10, "L", 6)));
+
+        Assert.Equal(6, Core.GetInstance().mc_Stars_GUI.GetCurrentStars());
+        Assert.Equal(6, SongController.listLoadedSongDatas[0].stars);
+        Assert.Equal(10, Core.GetInstance().current_gift_reward);
+        Assert.StartsWith("6,", game.Store.GetString("SongsData"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void With_30_tiles_a_star_step_comes_two_taps_early_of_every_tenth()
+    {
+        _ = StartRun(Charts.Of(Charts.Run(10, "L", 30)));
+        var map = Map;
+        Assert.Equal(0, Core.GetInstance().mc_Stars_GUI.GetCurrentStars());
+
+        for (var i = 0; i < 7; i++)
+        {
+            map.UpCurrentClickTile();
+        }
+
+        map.MoveUpNode(null);
+        Assert.Equal(0, Core.GetInstance().mc_Stars_GUI.GetCurrentStars());
+        map.UpCurrentClickTile();
+        map.MoveUpNode(null);
+        Assert.Equal(1, Core.GetInstance().mc_Stars_GUI.GetCurrentStars());
+        Assert.Equal(1, Core.GetInstance().current_gift_reward);
+    }
+
+    [Fact]
+    public void A_returned_tile_is_parked_and_the_newest_returned_is_taken_first()
+    {
+        _ = StartRun(Charts.Of(Charts.Run(10, "L", 40)));
+        var map = Map;
+        var lowest = Tiles[0];
+        lowest.isUse = true;
+
+        map.MoveUpNode(null);
+
+        Assert.False(lowest.isUse);
+        // The freed tile was the newest "L_0.5" in the pool, so the placement took it straight back.
+        Assert.Same(lowest, Tiles[^1]);
+        map.DestroyNode(Tiles[^1]);
+        Assert.Equal(-7f, lowest.tr.Transform.Position.X);
+        Assert.Same(lowest, map.listNodesBuffer[^1]);
+    }
+
+    [Theory]
+    [InlineData("J")]
+    [InlineData("M")]
+    [InlineData("KL")]
+    public void The_pool_never_runs_dry_on_a_chart_of_one_length(string code)
+    {
+        _ = StartRun(Charts.Of(Charts.Run(10, code, 60)));
+        var map = Map;
+
+        for (var i = 0; i < 500; i++)
+        {
+            map.MoveUpNode(null);
+        }
+
+        // Each wrap of the chart leaves one tile fewer on the board, by design; none may be missing for want of a tile.
+        Assert.Equal(0, map.SkippedEntries);
+        Assert.NotEmpty(Tiles);
+    }
+
+    [Fact]
+    public void A_chart_without_tiles_neither_hangs_nor_crashes_the_run()
+    {
+        var game = StartRun(Charts.Of((10, "", "c3[L]"), (10, "", "")));
+
+        Assert.Empty(Tiles);
+        game.RunSeconds(5f);
+        Assert.True(Map.isArcadaMode);
+    }
+
+    [Fact]
+    public void A_length_without_a_tile_template_is_skipped_and_logged_once()
+    {
+        var game = StartRun(Charts.Of((10, "c4[L],c4[Q],c4[L],c4[Q],c4[L]", "c3[J],c3[J]")));
+
+        // Three before the wrap, two after it; the four "Q" entries are passed over.
+        Assert.Equal(5, Tiles.Count(t => t.cod_id == "L_0.5"));
+        Assert.Equal(4, Map.SkippedEntries);
+        Assert.Single(game.Log.Messages, m => m.Contains("\"Q\"", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_broken_chart_refuses_the_run_without_spending_a_heart()
+    {
+        var game = StartRun("{\"musics\":[{\"speed\":\"x\"}]}");
+
+        Assert.True(Map.RunRefused);
+        Assert.Equal(30, StaticUserData.Total_heart);
+        Assert.Contains(game.Log.Messages, m => m.Contains("Song 1", StringComparison.Ordinal));
+    }
+}

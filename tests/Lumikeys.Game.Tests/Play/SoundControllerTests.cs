@@ -1,0 +1,87 @@
+using Lumikeys.Game.Sound;
+using Lumikeys.Game.Tests.Support;
+
+namespace Lumikeys.Game.Tests.Play;
+
+public class SoundControllerTests
+{
+    [Fact]
+    public void Samples_load_one_per_frame_and_the_indicator_goes_on_the_88th()
+    {
+        var game = new GameFixture().Run(1);
+        var sound = SoundController.GetInstance();
+        var loading = sound.loading_obj;
+
+        game.Run(85);
+        Assert.True(loading.ActiveSelf);
+        Assert.Equal(87, sound.LoadedCount); // the first loads during the wake
+        Assert.Equal(7, game.Player.Tracks);
+
+        game.Run(1);
+        Assert.Equal(88, sound.LoadedCount);
+        Assert.False(loading.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_missing_file_costs_its_frame_and_leaves_the_indicator_up()
+    {
+        var game = new GameFixture();
+        game.Player.Missing.Add("c4");
+
+        game.Run(120);
+
+        Assert.Equal(87, SoundController.GetInstance().LoadedCount);
+        Assert.True(SoundController.GetInstance().loading_obj.ActiveSelf);
+        Assert.Equal(88, game.Player.Loads.Count);
+    }
+
+    [Theory]
+    [InlineData(new[] { "c4", "", "e4" }, new[] { "c4" })]
+    [InlineData(new[] { "c4", "U", "e4" }, new[] { "c4" })]
+    [InlineData(new[] { "(c4", "e4" }, new string[0])]
+    [InlineData(new[] { "c4", "zz9", "e4" }, new[] { "c4", "e4" })]
+    [InlineData(new[] { "c4", "empty" }, new[] { "c4" })]
+    public void A_chord_stops_at_a_silent_name_and_skips_unknown_ones(string[] chord, string[] played)
+    {
+        var game = new GameFixture().Run(90);
+        var before = game.Player.Played.Count;
+
+        SoundController.GetInstance().PlayNoteHand([.. chord]);
+
+        Assert.Equal(played, game.Player.PlayedNames().Skip(before));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("U")]
+    [InlineData("empty")]
+    [InlineData("(c4)")]
+    [InlineData("zz9")]
+    public void Single_names_that_cannot_sound_are_silent(string name)
+    {
+        var game = new GameFixture().Run(90);
+        var before = game.Player.Played.Count;
+
+        SoundController.GetInstance().PlayNoteHand(name);
+        SoundController.GetInstance().PlayNoteSecondHand(name);
+
+        Assert.Equal(before, game.Player.Played.Count);
+    }
+
+    [Fact]
+    public void The_sound_switch_toggles_the_master_volume_and_saves_it()
+    {
+        var game = new GameFixture().Run(1);
+        var mixer = game.Scene.Services.Audio;
+        var sound = SoundController.GetInstance();
+
+        sound.SoundSwitch();
+        Assert.Equal((0f, 0f), (mixer.MasterVolume, game.Store.GetFloat("AudioVolume", -1)));
+        sound.SoundSwitch();
+        Assert.Equal((1f, 1f), (mixer.MasterVolume, game.Store.GetFloat("AudioVolume", -1)));
+
+        mixer.MasterVolume = 0.5f;
+        sound.SoundSwitch();
+        Assert.Equal(1f, mixer.MasterVolume);
+    }
+}
