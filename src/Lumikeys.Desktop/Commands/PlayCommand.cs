@@ -40,11 +40,17 @@ internal static class PlayCommand
             Description = "Show the frame-rate overlay from the start (F3 toggles it).",
         };
 
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the board play itself: every tile is tapped on time.",
+        };
+
         root.Add(headless);
         root.Add(seconds);
         root.Add(screenshot);
         root.Add(fps);
         root.Add(showFps);
+        root.Add(autoplay);
         root.Validators.Add(result =>
         {
             if (result.GetValue(headless) && result.GetResult(screenshot) is not null)
@@ -64,7 +70,8 @@ internal static class PlayCommand
             parse.GetValue(seconds),
             parse.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
             parse.GetValue(fps),
-            parse.GetValue(showFps))));
+            parse.GetValue(showFps),
+            parse.GetValue(autoplay))));
     }
 
     private static void RequirePositiveSeconds(OptionResult result)

@@ -7,10 +7,12 @@ namespace Lumikeys.Desktop.Commands;
 /// <param name="ScreenshotFile">Save the last frame here as a PNG (window runs only).</param>
 /// <param name="FrameRateLimit">A frame limiter at this rate instead of vsync.</param>
 /// <param name="ShowFrameStats">Start with the frame-rate overlay shown.</param>
+/// <param name="Autoplay">The board plays itself.</param>
 internal sealed record RunOptions(
     string? DataDirectory = null,
     bool Headless = false,
     double? Seconds = null,
     string? ScreenshotFile = null,
     int? FrameRateLimit = null,
-    bool ShowFrameStats = false);
+    bool ShowFrameStats = false,
+    bool Autoplay = false);

@@ -54,7 +54,7 @@ internal static class DesktopApp
             Audio = new AudioMixer(AudioMixer.DefaultSampleRate, log),
         };
 
-        var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory);
+        var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with { Autoplay = options.Autoplay };
         log.Info($"Piano samples from {gameOptions.SampleFolder}.");
 
         // A collection on the game thread stalls the audio thread; keep them short while playing.

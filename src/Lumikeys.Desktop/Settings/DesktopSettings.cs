@@ -97,6 +97,7 @@ internal sealed class DesktopSettings
         SampleFolder = ResolveSampleFolder(settingsDirectory, defaultSampleFolder),
         StorePackageId = StorePackageIdentifier,
         PublisherName = PublisherName,
+        LaneKeys = LaneKeyCodes,
     };
 
     /// <summary>Reads a key name: a single letter or digit, or a key code name such as "Space" (any case).</summary>

@@ -29,10 +29,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_reaches_the_run()
     {
-        var (code, options, _) = Run("--data-dir", "some/dir", "--seconds", "2.5", "--screenshot", "out/shot.PNG", "--fps", "240", "--show-fps");
+        var (code, options, _) = Run("--data-dir", "some/dir", "--seconds", "2.5", "--screenshot", "out/shot.PNG", "--fps", "240", "--show-fps", "--autoplay");
 
         Assert.Equal(0, code);
-        Assert.Equal(new RunOptions("some/dir", false, 2.5, Path.GetFullPath("out/shot.PNG"), 240, true), options);
+        Assert.Equal(new RunOptions("some/dir", false, 2.5, Path.GetFullPath("out/shot.PNG"), 240, true, true), options);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Null(seen);
-        foreach (var option in new[] { "--data-dir", "--headless", "--seconds", "--screenshot", "--fps" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--seconds", "--screenshot", "--fps", "--autoplay" })
         {
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
         }

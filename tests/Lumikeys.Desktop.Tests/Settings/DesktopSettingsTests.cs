@@ -87,7 +87,7 @@ public sealed class DesktopSettingsTests
     public void The_game_gets_the_sample_folder_store_identifier_and_publisher()
     {
         var config = Path.Combine(Path.GetTempPath(), "cfg");
-        var settings = new DesktopSettings { SampleFolder = "piano", StorePackageIdentifier = "org.example.keys", PublisherName = "Example" };
+        var settings = new DesktopSettings { SampleFolder = "piano", StorePackageIdentifier = "org.example.keys", PublisherName = "Example", LaneKeys = ["A", "S", "K", "L"] };
         settings.Sanitize(new MemoryLog());
 
         var options = settings.ToGameOptions(config, "/cache/samples");
@@ -95,6 +95,7 @@ public sealed class DesktopSettingsTests
         Assert.Equal(Path.Combine(config, "piano"), options.SampleFolder);
         Assert.Equal("org.example.keys", options.StorePackageId);
         Assert.Equal("Example", options.PublisherName);
+        Assert.Equal([KeyCode.A, KeyCode.S, KeyCode.K, KeyCode.L], options.LaneKeys);
         Assert.Equal("/cache/samples", new DesktopSettings().ToGameOptions(config, "/cache/samples").SampleFolder);
     }
 }
