@@ -4,26 +4,35 @@ namespace Lumikeys.Desktop.Hosting;
 
 /// <summary>
 /// Checks that a window can be opened before raylib tries: its window layer crashes the process when it
-/// cannot reach a display, so on X11 systems we connect once ourselves and look for OpenGL (GLX).
+/// cannot reach a display, so on X11 systems we connect once ourselves and look for OpenGL (GLX). The
+/// connection is kept open until the window is up: an X server whose last client leaves resets itself and
+/// refuses connections for a moment, which would otherwise catch the window layer's own connection.
 /// </summary>
-internal static partial class DisplayProbe
+internal sealed partial class DisplayProbe : IDisposable
 {
     private const string X11Library = "libX11.so.6";
 
-    /// <summary>Why no window can be opened, or null when nothing is known to stand in the way.</summary>
-    public static string? FindProblem()
+    private nint _connection;
+
+    private DisplayProbe(nint connection) => _connection = connection;
+
+    /// <summary>Probes the display; <paramref name="problem"/> says why no window can be opened, or is null.
+    /// Dispose the result once the window is open.</summary>
+    public static DisplayProbe Open(out string? problem)
     {
+        problem = null;
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
-            return null;
+            return new DisplayProbe(0);
         }
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            problem = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
                 ? "No display: DISPLAY is not set."
                 : "The window needs X11: DISPLAY is not set (is XWayland running?).";
+            return new DisplayProbe(0);
         }
 
         try
@@ -31,23 +40,30 @@ internal static partial class DisplayProbe
             var connection = XOpenDisplay(0);
             if (connection == 0)
             {
-                return $"Cannot connect to the X display '{display}'.";
+                problem = $"Cannot connect to the X display '{display}'.";
+                return new DisplayProbe(0);
             }
 
-            try
+            if (XQueryExtension(connection, "GLX", out _, out _, out _) == 0)
             {
-                return XQueryExtension(connection, "GLX", out _, out _, out _) == 0
-                    ? $"The X display '{display}' has no OpenGL support (GLX)."
-                    : null;
+                problem = $"The X display '{display}' has no OpenGL support (GLX).";
             }
-            finally
-            {
-                _ = XCloseDisplay(connection);
-            }
+
+            return new DisplayProbe(connection);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            return $"The X11 client library ({X11Library}) is not available: {ex.Message}";
+            problem = $"The X11 client library ({X11Library}) is not available: {ex.Message}";
+            return new DisplayProbe(0);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_connection != 0)
+        {
+            _ = XCloseDisplay(_connection);
+            _connection = 0;
         }
     }
 

@@ -41,21 +41,25 @@ internal sealed class WindowRunner
 
     public int Run()
     {
-        if (DisplayProbe.FindProblem() is { } problem)
+        using (var probe = DisplayProbe.Open(out var problem))
         {
-            _log.Error($"Cannot open the game window. {problem} The game needs a desktop with OpenGL 3.3; --headless runs without a window.");
-            return LumikeysCommandLine.StartFailed;
+            if (problem is not null)
+            {
+                _log.Error($"Cannot open the game window. {problem} The game needs a desktop with OpenGL 3.3; --headless runs without a window.");
+                return LumikeysCommandLine.StartFailed;
+            }
+
+            RaylibLogBridge.Attach(_log);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+            if (_options.FrameRateLimit is null)
+            {
+                flags |= ConfigFlags.VSyncHint;
+            }
+
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(_settings.Window.Width, _settings.Window.Height, Title);
         }
 
-        RaylibLogBridge.Attach(_log);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
-        if (_options.FrameRateLimit is null)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_settings.Window.Width, _settings.Window.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             _log.Error("Cannot open the game window: no display or no OpenGL 3.3 driver. On Linux the game needs an X11 or Wayland desktop; --headless runs without a window.");

@@ -47,7 +47,7 @@ public sealed class ExecutableTests
         var result = await DesktopExecutable.RunAsync(
             ["--data-dir", temp.Path, "--seconds", "0.5", "--screenshot", Path.Combine(blocker, "shot.png")], XServer.Display, Generous);
 
-        Assert.Equal(1, result.ExitCode);
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}\n{result.Error}");
         Assert.Contains("Cannot write the screenshot", result.Error, StringComparison.Ordinal);
     }
 
@@ -72,7 +72,7 @@ public sealed class ExecutableTests
 
         var result = await DesktopExecutable.RunAsync(["--headless", "--seconds", "1", "--data-dir", file], display: null, Generous);
 
-        Assert.Equal(1, result.ExitCode);
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}\n{result.Error}");
         Assert.Contains("cannot create its folders", result.Error, StringComparison.Ordinal);
         Assert.Equal("a file, not a folder", await File.ReadAllTextAsync(file));
     }
@@ -85,7 +85,7 @@ public sealed class ExecutableTests
     {
         var result = await DesktopExecutable.RunAsync(args, display: null, Generous);
 
-        Assert.Equal(2, result.ExitCode);
+        Assert.True(result.ExitCode == 2, $"exit code {result.ExitCode}\n{result.Error}");
         Assert.Contains(args[0], result.Error, StringComparison.Ordinal);
         Assert.Contains("--help", result.Error, StringComparison.Ordinal);
     }
@@ -98,7 +98,7 @@ public sealed class ExecutableTests
         // Display 65000 has no server; the game must say so rather than let the window layer crash.
         var result = await DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "1"], ":65000", Generous);
 
-        Assert.Equal(1, result.ExitCode);
+        Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}\n{result.Error}");
         Assert.Contains("Cannot open the game window", result.Error, StringComparison.Ordinal);
         Assert.Contains("--headless", result.Error, StringComparison.Ordinal);
     }

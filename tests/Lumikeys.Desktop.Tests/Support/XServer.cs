@@ -50,8 +50,9 @@ internal static class XServer
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        // -displayfd makes the server choose a free display and print its number once it accepts clients.
-        foreach (var arg in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "+extension", "GLX", "-nolisten", "tcp" })
+        // -displayfd makes the server choose a free display and print its number once it accepts clients;
+        // -noreset keeps it from resetting (and dropping new connections) each time its last client leaves.
+        foreach (var arg in new[] { "-displayfd", "1", "-noreset", "-screen", "0", "1280x1024x24", "+extension", "GLX", "-nolisten", "tcp" })
         {
             info.ArgumentList.Add(arg);
         }
