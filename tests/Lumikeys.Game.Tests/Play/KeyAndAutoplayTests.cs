@@ -41,10 +41,15 @@ public class KeyAndAutoplayTests
         Assert.True(first.isUse);
         Assert.True(first.IsHolding);
 
-        game.Run(600);
-        // Held to the top: tap, the mark, and the bonus, while the board kept scrolling.
+        var frames = 0;
+        while (first.IsHolding && frames++ < 600)
+        {
+            game.Run(1);
+        }
+
+        // Held to the top while the board kept scrolling: tap, the mark, and the bonus.
         Assert.False(first.IsHolding);
-        Assert.True(Score >= 5);
+        Assert.Equal(5, Score);
         keys.Held.Clear();
     }
 
