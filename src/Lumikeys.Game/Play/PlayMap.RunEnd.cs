@@ -26,6 +26,7 @@ public sealed partial class PlayMap
         core.mc_MoveCamera.Stop();
         isGenerateSong = false;
         isOpenWindowGameOver = true;
+        Stats.ScoreAtLoss = StaticUserData.score;
         Invoke(nameof(WaitToGameOver), 2f);
     }
 
@@ -79,6 +80,8 @@ public sealed partial class PlayMap
         core.mc_MoveCamera.Move();
         isGenerateSong = true;
         isOpenWindowGameOver = false;
+        Stats.Continues++;
+        Stats.LossReason = null;
     }
 
     public void GiftCheck()

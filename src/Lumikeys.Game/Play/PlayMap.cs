@@ -83,7 +83,14 @@ public sealed partial class PlayMap : Component
         _nd.line_particlesystem?.SceneObject.SetActive(false);
     }
 
-    public void UpCurrentClickTile() => curent_iterator_for_stars += 1;
+    public void UpCurrentClickTile()
+    {
+        curent_iterator_for_stars += 1;
+        Stats.Taps++;
+    }
+
+    /// <summary>Counters of the current run.</summary>
+    public RunStats Stats { get; } = new();
 
     public float GetAccelerator() => acrade_accelerator;
 

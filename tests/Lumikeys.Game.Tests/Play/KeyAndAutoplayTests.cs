@@ -111,5 +111,9 @@ public class KeyAndAutoplayTests
         Assert.True(Map.isGenerateSong, $"song {song} was lost");
         Assert.Equal(0, Map.SkippedEntries);
         Assert.True(autoplay.Taps > 10);
+        Assert.True(Map.Stats.EndlessReached);
+        Assert.Equal(1, Map.Stats.ChartWraps);
+        Assert.Null(Map.Stats.LossReason);
+        Assert.InRange(Map.Stats.Taps, autoplay.Taps - 4, autoplay.Taps);
     }
 }
