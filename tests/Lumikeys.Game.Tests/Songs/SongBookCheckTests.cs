@@ -22,20 +22,23 @@ public sealed class SongBookCheckTests : IDisposable
     }
 
     [Fact]
-    public void The_first_shipped_songs_are_traditional_two_handed_and_speed_up_section_by_section()
+    public void The_song_book_holds_sixty_two_handed_songs_that_speed_up_section_by_section()
     {
         SongController.LoadSongDatas();
+        var songs = SongController.listLoadedSongDatas;
 
-        for (var id = 1; id <= 3; id++)
+        Assert.True(songs.Count >= 60, $"{songs.Count} songs");
+        foreach (var song in songs)
         {
-            var song = SongController.listLoadedSongDatas[id - 1];
-            Assert.Equal("Traditional", song.name_singer);
-            var sections = SongController.GetSong(id);
-            Assert.InRange(sections.Count, 2, 3);
-            Assert.InRange(sections.Values.Sum(v => v.listFirstHand.Count), 40, 100);
+            Assert.False(string.IsNullOrWhiteSpace(song.name_singer));
+            var sections = SongController.GetSong(song.id_song);
+            Assert.InRange(sections.Count, 3, 5);
+            Assert.InRange(sections.Values.Sum(v => v.listFirstHand.Count), 80, 300);
             var speeds = sections.Values.Select(v => v.speed).ToArray();
-            Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second > p.First), $"song {id} speeds {string.Join(", ", speeds)}");
-            Assert.All(sections.Values, v => Assert.Contains(v.listFirstHand, n => n.listSecondNotes.Any(s => Lumikeys.Engine.Audio.PianoKeys.TryGetIndex(s.note, out _) || s.note.Contains('(', StringComparison.Ordinal))));
+            Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second >= p.First) && speeds[^1] > speeds[0],
+                $"song {song.id_song} speeds {string.Join(", ", speeds)}");
+            Assert.All(sections.Values, v => Assert.Contains(v.listFirstHand,
+                n => n.listSecondNotes.Any(s => Lumikeys.Engine.Audio.PianoKeys.TryGetIndex(s.note, out _) || s.note.Contains('(', StringComparison.Ordinal))));
         }
     }
 
