@@ -58,7 +58,7 @@ public sealed class SongBookCheckTests : IDisposable
     [Fact]
     public void A_clean_fixture_passes_with_rests_empty_names_and_every_shipped_length()
     {
-        var result = CheckOne(Chart(("c4[L],[L],U[L],empty[K],a0[M],c8[M],(c4.e4)[KL],0.1(g4.b4)[J]", "c3[L],[L],U,a#0[L],(c3.e3)[K],0.05(g2.d3)[J],[JJ]")));
+        var result = CheckOne(Chart(("c4[L],[L],U[L],empty[K],a0[M],c8[M],(c4.e4)[KL],0.1(g4.b4)[J]", "c3[L],[L],U,a#0[L],(c3.e3)[K],0.05(g2.d3:a2.e3)[J],[JJ]")));
 
         Assert.True(result.Passed, string.Join("\n", result.Faults));
         Assert.Equal((1, 8), (result.Sections, result.Tiles));
@@ -71,6 +71,7 @@ public sealed class SongBookCheckTests : IDisposable
     [InlineData("c4[L],(e4.c9)[L]", "c3[L],c3[L]", "section 0, tile 2 of 2: note \"c9\"")]
     [InlineData("c4[L]", "cb3[L]", "second-hand token \"cb3[L]\": note \"cb3\"")]
     [InlineData("c4[K]", "(c3.x3)[K]", "second-hand token \"(c3.x3)[K]\": note \"x3\"")]
+    [InlineData("c4[K]", "0.2(c3.e3:g3.x3)[K]", "second-hand token \"0.2(c3.e3:g3.x3)[K]\": note \"x3\"")]
     [InlineData("c4[K]", "0.1(c3.e3[K]", "second-hand token \"0.1(c3.e3[K]\": \"(\" has no \")\"")]
     [InlineData("c4[L]", "c3", "second-hand token \"c3\": it has no length code")]
     [InlineData("c4[KK]", "c3[J]", "tile 1 of 1: length code \"KK\" has no tile template (\"KK_0.5\")")]
