@@ -6,8 +6,13 @@ namespace Lumikeys.Game.Tests.Songs;
 /// The first bars of well-known tunes as they should sound: the top note of each of the first tiles of section 1.
 /// A wrong note in a famous opening is the fault players hear first.
 /// </summary>
-public class SongOpeningTests
+public sealed class SongOpeningTests : IDisposable
 {
+    // Other tests point the catalogue at fixtures; these read the shipped book.
+    public SongOpeningTests() => SongController.Reset();
+
+    public void Dispose() => SongController.Reset();
+
     public static TheoryData<string, string> Openings() => new()
     {
         { "Ah! vous dirai-je, maman", "c5 c5 g5 g5 a5 a5 g5 f5 f5 e5 e5 d5 d5 c5" },
