@@ -19,4 +19,7 @@ public sealed record GameOptions
 
     /// <summary>The board plays itself.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Start a run of this song (1-based) as soon as the piano has loaded, instead of waiting in the song list.</summary>
+    public int? StartSong { get; init; }
 }

@@ -25,7 +25,7 @@ internal static class LumikeysCommandLine
         root.Add(global.DataDirectory);
         PlayCommand.Configure(root, global, play);
 
-        // Subcommands go here, for example: root.Add(SongsCommand.Create(global));
+        root.Add(SongsCommand.Create());
         return root;
     }
 

@@ -45,7 +45,29 @@ internal static class PlayCommand
             Description = "Let the board play itself: every tile is tapped on time.",
         };
 
+        var song = new Option<int?>("--song")
+        {
+            Description = "Start a run of song N (1-based) right away, spending a heart as the play button does.",
+            HelpName = "N",
+            Validators = { RequireSongNumber },
+        };
+        var report = new Option<string?>("--report")
+        {
+            Description = "With --headless: write a JSON report of the run to this file at the end.",
+            HelpName = "FILE",
+            Validators = { r => RequireFileWithExtension(r, "--report", ".json") },
+        };
+        var record = new Option<string?>("--record")
+        {
+            Description = "With --headless: write exactly what the game plays to this WAV file.",
+            HelpName = "FILE",
+            Validators = { r => RequireFileWithExtension(r, "--record", ".wav") },
+        };
+
         root.Add(headless);
+        root.Add(song);
+        root.Add(report);
+        root.Add(record);
         root.Add(seconds);
         root.Add(screenshot);
         root.Add(fps);
@@ -56,6 +78,16 @@ internal static class PlayCommand
             if (result.GetValue(headless) && result.GetResult(screenshot) is not null)
             {
                 result.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            }
+
+            if (!result.GetValue(headless) && result.GetResult(report) is not null)
+            {
+                result.AddError("--report is written by headless runs; add --headless.");
+            }
+
+            if (!result.GetValue(headless) && result.GetResult(record) is not null)
+            {
+                result.AddError("--record renders the sound offline; add --headless.");
             }
 
             if (result.GetValue(headless) && result.GetResult(fps) is not null)
@@ -71,7 +103,10 @@ internal static class PlayCommand
             parse.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
             parse.GetValue(fps),
             parse.GetValue(showFps),
-            parse.GetValue(autoplay))));
+            parse.GetValue(autoplay),
+            parse.GetValue(song),
+            parse.GetValue(report) is { } r ? Path.GetFullPath(r) : null,
+            parse.GetValue(record) is { } w ? Path.GetFullPath(w) : null)));
     }
 
     private static void RequirePositiveSeconds(OptionResult result)
@@ -85,6 +120,44 @@ internal static class PlayCommand
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value <= 0)
         {
             result.AddError($"--seconds must be a positive number of seconds, not '{text}'.");
+        }
+    }
+
+    private static void RequireSongNumber(OptionResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 1)
+        {
+            result.AddError($"--song must be a song number from 1, not '{text}'.");
+        }
+    }
+
+    private static void RequireFileWithExtension(OptionResult result, string option, string extension)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError($"{option} must name a {extension} file, not '{text}'.");
+            return;
+        }
+
+        try
+        {
+            _ = Path.GetFullPath(text);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"{option} '{text}' is not a usable path: {ex.Message}");
         }
     }
 

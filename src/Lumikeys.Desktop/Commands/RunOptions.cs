@@ -8,6 +8,9 @@ namespace Lumikeys.Desktop.Commands;
 /// <param name="FrameRateLimit">A frame limiter at this rate instead of vsync.</param>
 /// <param name="ShowFrameStats">Start with the frame-rate overlay shown.</param>
 /// <param name="Autoplay">The board plays itself.</param>
+/// <param name="Song">Start a run of this song as soon as the piano has loaded.</param>
+/// <param name="ReportFile">Write a JSON report of the run here when a headless run ends.</param>
+/// <param name="RecordFile">Write everything the mixer plays to this WAV file (headless runs).</param>
 internal sealed record RunOptions(
     string? DataDirectory = null,
     bool Headless = false,
@@ -15,4 +18,7 @@ internal sealed record RunOptions(
     string? ScreenshotFile = null,
     int? FrameRateLimit = null,
     bool ShowFrameStats = false,
-    bool Autoplay = false);
+    bool Autoplay = false,
+    int? Song = null,
+    string? ReportFile = null,
+    string? RecordFile = null);

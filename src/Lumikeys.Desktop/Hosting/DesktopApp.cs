@@ -9,6 +9,7 @@ using Lumikeys.Engine.Content;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
 using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Play;
 using Lumikeys.Game;
 using Lumikeys.Game.Setup;
 
@@ -54,8 +55,9 @@ internal static class DesktopApp
             Audio = new AudioMixer(AudioMixer.DefaultSampleRate, log),
         };
 
-        var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with { Autoplay = options.Autoplay };
+        var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with { Autoplay = options.Autoplay, StartSong = options.Song };
         log.Info($"Piano samples from {gameOptions.SampleFolder}.");
+        PianoBankStartup.Ensure(gameOptions.SampleFolder, paths.DefaultSampleDirectory, settings.ResolveSoundFontFile(paths.ConfigDirectory), log);
 
         // A collection on the game thread stalls the audio thread; keep them short while playing.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -93,8 +95,38 @@ internal static class DesktopApp
     {
         var scene = GameSetup.CreateScene(services, HeadlessRunner.ScreenWidth, HeadlessRunner.ScreenHeight, gameOptions);
         scene.RethrowExceptions = false;
-        HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log, new SilentAudio(services.Audio));
-        return LumikeysCommandLine.Success;
+        AudioRecorder? recorder = null;
+        try
+        {
+            if (options.RecordFile is { } wav)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(wav)!);
+                recorder = new AudioRecorder(services.Audio, wav);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot record to {options.RecordFile}: {ex.Message}");
+            return LumikeysCommandLine.StartFailed;
+        }
+
+        HeadlessRun run;
+        using (recorder)
+        {
+            var silent = recorder is null ? new SilentAudio(services.Audio) : null;
+            run = HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log, dt =>
+            {
+                silent?.Advance(dt);
+                recorder?.Advance(dt);
+            });
+        }
+
+        if (options.RecordFile is not null)
+        {
+            log.Info($"Recorded the run to {options.RecordFile}.");
+        }
+
+        return options.ReportFile is { } json ? RunReportFile.Write(json, RunReport.Capture(scene, run.Frames, run.BytesPerFrame), log) : LumikeysCommandLine.Success;
     }
 
     private static void KeepPreviousLog(AppPaths paths)

@@ -18,6 +18,11 @@ public static class GameSetup
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         ShellSetup.BuildPanels(ui, canvas, core);
         SoundSetup.Build(scene, ui, canvas.Transform, options);
+        if (options.StartSong is { } song)
+        {
+            scene.CreateObject("Direct Run").AddComponent<Lumikeys.Game.Play.DirectRun>().Song = song;
+        }
+
         return scene;
     }
 }

@@ -45,25 +45,12 @@ internal static class ShellSetup
         endless.SceneObject.SetActive(false);
         core.endless = endless.SceneObject;
 
-        var result = ui.Panel(root, "ResultPanel", shown: false);
-        core.mc_GameOver_GUI = result.SceneObject.AddComponent<GameOver_GUI>();
-
-        var cont = ui.Panel(root, "ContinuePanel", shown: false);
-        core.continue_panel = cont.SceneObject;
-        ui.Image(cont.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
-        core.continue_timer_GUI = ui.Label(cont.Transform, "Countdown", "5", 160, Theme.OnHeader, Middle, new Vector2(0, 120), new Vector2(300, 200));
-
-        var gift = ui.Panel(root, "GiftPanel", shown: false);
-        core.gift_panel = gift.SceneObject;
-        ui.Image(gift.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
-        core.gift_count_GUI = ui.Label(gift.Transform, "Amount", "+0", 120, Theme.Crystal, Middle, new Vector2(0, 80), new Vector2(400, 160));
+        RunEndSetup.BuildOfferAndGift(ui, root, core);
 
         var heartStore = ui.Panel(root, "HeartStorePanel", shown: false);
         BuildHeartStore(ui, heartStore.Transform, core);
 
-        var cover = ui.Panel(root, "GameOverCover", shown: false);
-        core.hide_effect_gameover = cover.SceneObject;
-        ui.Image(cover.Transform, "Cover", null, Theme.Ink, Middle, Vector2.Zero, new Vector2(720, 4000));
+        RunEndSetup.BuildResultAndCover(ui, root, core);
 
         // The fader sits above everything else.
         var fader = ui.Panel(root, "FaderPanel", shown: false);

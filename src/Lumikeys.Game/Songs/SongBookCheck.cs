@@ -198,9 +198,13 @@ public static class SongBookCheck
 
             foreach (var name in names)
             {
-                if (!IsPlayable(name))
+                // A second-hand cascade may group its notes in blocks joined by ":"; each piece is a note.
+                foreach (var piece in name.Split(':', StringSplitOptions.RemoveEmptyEntries))
                 {
-                    faults.Add(at + ": note \"" + name + "\" is not one of the 88 keys");
+                    if (!IsPlayable(piece))
+                    {
+                        faults.Add(at + ": note \"" + piece + "\" is not one of the 88 keys");
+                    }
                 }
             }
         }
@@ -213,5 +217,5 @@ public static class SongBookCheck
         }
     }
 
-    private static bool IsPlayable(string name) => name.Length == 0 || name is "U" or "empty" || PianoKeys.IsKey(name);
+    private static bool IsPlayable(string name) => name.Length == 0 || name is "U" or "empty" || Engine.Audio.PianoKeys.TryGetIndex(name, out _);
 }

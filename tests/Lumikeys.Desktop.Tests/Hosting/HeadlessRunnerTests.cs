@@ -33,7 +33,7 @@ public sealed class HeadlessRunnerTests
 
         var ran = HeadlessRunner.Run(scene, seconds, () => false, log);
 
-        Assert.Equal(frames, ran);
+        Assert.Equal(frames, ran.Frames);
         Assert.Equal(frames, counter.Updates);
         Assert.All(counter.Steps, s => Assert.Equal(1f / 60f, s));
         Assert.True(scene.Time.TimeAsDouble >= seconds - 1e-6);
@@ -48,6 +48,6 @@ public sealed class HeadlessRunnerTests
 
         var ran = HeadlessRunner.Run(scene, null, () => counter.Updates >= 42, new MemoryLog());
 
-        Assert.Equal(42, ran);
+        Assert.Equal(42, ran.Frames);
     }
 }
