@@ -19,4 +19,10 @@ public sealed record GameOptions
 
     /// <summary>The board plays itself.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Shows the frames-per-second readout.</summary>
+    public bool FpsCounter { get; init; }
+
+    /// <summary>A song number (1-based) to start right after start-up, through the song list's play button; 0 for none.</summary>
+    public int StartSong { get; init; }
 }

@@ -1,0 +1,70 @@
+using Lumikeys.Engine.Input;
+using Lumikeys.Engine.Scene;
+
+namespace Lumikeys.Game.Shell;
+
+/// <summary>
+/// Desktop keys for the menus: Esc goes back (closes the heart store, or leaves the result screen for the song
+/// list); on the song list the arrow, page and Home/End keys move the focused row and Enter presses it.
+/// </summary>
+public sealed class ShellKeys : Component
+{
+    /// <summary>Rows a page key moves the focus.</summary>
+    public const int PageRows = 4;
+
+    protected override void Update()
+    {
+        var core = Core.GetInstance();
+        var menu = core.mc_Menu_GUI;
+        var storeOpen = menu.heart_store_obj.ActiveSelf;
+        if (Input.IsKeyPressed(KeyCode.Escape))
+        {
+            if (storeOpen)
+            {
+                menu.Close_Store(1);
+                return;
+            }
+
+            if (core.mc_GameOver_GUI.SceneObject.ActiveSelf && !core.isFaderActive)
+            {
+                core.BackTomenu_btn();
+            }
+
+            return;
+        }
+
+        if (storeOpen || core.isFaderActive || !menu.SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        if (Input.IsKeyPressed(KeyCode.Down))
+        {
+            menu.MoveFocus(1);
+        }
+        else if (Input.IsKeyPressed(KeyCode.Up))
+        {
+            menu.MoveFocus(-1);
+        }
+        else if (Input.IsKeyPressed(KeyCode.PageDown))
+        {
+            menu.MoveFocus(PageRows);
+        }
+        else if (Input.IsKeyPressed(KeyCode.PageUp))
+        {
+            menu.MoveFocus(-PageRows);
+        }
+        else if (Input.IsKeyPressed(KeyCode.End))
+        {
+            menu.MoveFocus(int.MaxValue);
+        }
+        else if (Input.IsKeyPressed(KeyCode.Home))
+        {
+            menu.MoveFocus(int.MinValue);
+        }
+        else if (Input.IsKeyPressed(KeyCode.Enter))
+        {
+            menu.PlayFocused();
+        }
+    }
+}
