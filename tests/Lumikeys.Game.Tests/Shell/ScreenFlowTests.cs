@@ -240,4 +240,23 @@ public class ScreenFlowTests
         Assert.Equal(30, StaticUserData.Total_heart);
         Assert.False(Map.isGenerateSong);
     }
+
+    [Fact]
+    public void A_launch_that_names_a_song_plays_it_through_the_play_button_once_the_piano_is_loaded()
+    {
+        var game = new GameFixture(songs: 3, charts: [Chart, Chart, Chart], options: new GameOptions { StartSong = 2 });
+
+        var sound = Lumikeys.Game.Sound.SoundController.GetInstance;
+        game.Run(1);
+        while (sound().LoadedCount < 88)
+        {
+            Assert.False(game.Core.isFaderActive);
+            game.Run(1);
+        }
+
+        game.Run(2 + FadeFrames);
+        Assert.Equal(2, game.Core.current_song_id);
+        Assert.False(Menu.SceneObject.ActiveSelf);
+        Assert.NotEmpty(Map.listNodesInWork);
+    }
 }
