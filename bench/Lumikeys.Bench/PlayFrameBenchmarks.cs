@@ -7,10 +7,15 @@ using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Bench;
 
-/// <summary>One headless frame of a run on the real scene: ten tiles on the board, autoplay tapping and holding.</summary>
+/// <summary>
+/// Headless frames of a live run on the real scene: about ten tiles on the board, autoplay tapping and holding.
+/// Each iteration restarts the run (not measured) and times 600 frames of it, so the board is always in play.
+/// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1)]
 public class PlayFrameBenchmarks
 {
+    private const int Frames = 600;
     private GameScene _scene = null!;
 
     [GlobalSetup]
@@ -23,22 +28,41 @@ public class PlayFrameBenchmarks
             _scene.Tick(1f / 60f);
         }
 
+    }
+
+    [IterationSetup]
+    public void StartRun()
+    {
         var core = Core.GetInstance();
+        core.mc_MoveCamera.Stop();
+        core.mc_PlayMap.ClearMap();
         core.current_song_id = 3;
         core.mc_PlayMap.StartGenerate();
         core.mc_PlayMap.isGenerateSong = true;
 
-        // Warm up past the first taps, holds, cascades and recycles so pools are full and paths compiled.
-        for (var i = 0; i < 1200; i++)
+        // Past the first taps, holds, cascades and recycles, so pools are full and paths compiled.
+        for (var i = 0; i < 300; i++)
         {
             _scene.Tick(1f / 60f);
         }
     }
 
-    [Benchmark]
-    public void RunFrame() => _scene.Tick(1f / 60f);
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void RunFrame()
+    {
+        for (var i = 0; i < Frames; i++)
+        {
+            _scene.Tick(1f / 60f);
+        }
+    }
 
-    /// <summary>Tiles on the board after the measured frames, to see the run was alive.</summary>
-    [GlobalCleanup]
-    public void Report() => Console.WriteLine($"tiles on board: {Core.GetInstance().mc_PlayMap.listNodesInWork.Count}, playing: {Core.GetInstance().mc_PlayMap.isGenerateSong}");
+    [IterationCleanup]
+    public void CheckAlive()
+    {
+        var map = Core.GetInstance().mc_PlayMap;
+        if (!map.isGenerateSong || map.listNodesInWork.Count < 8)
+        {
+            throw new InvalidOperationException($"The run was not live while measured ({map.listNodesInWork.Count} tiles, playing {map.isGenerateSong}).");
+        }
+    }
 }

@@ -1,6 +1,9 @@
+using Lumikeys.Desktop.Commands;
+using Lumikeys.Desktop.Hosting;
+
 namespace Lumikeys.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args) => LumikeysCommandLine.Invoke(args, DesktopApp.Run, Console.Out, Console.Error);
 }

@@ -64,6 +64,7 @@ public sealed partial class PlayMap
         }
 
         RunRefused = false;
+        Stats.Reset();
         if (!StaticUserData.IsHeartUnlim)
         {
             StaticUserData.Total_heart -= 1;
@@ -156,9 +157,11 @@ public sealed partial class PlayMap
         {
             last_pos_in_song = 0;
             last_pos_in_vert = 0;
+            Stats.ChartWraps++;
             if (!isArcadaMode)
             {
                 isArcadaMode = true;
+                Stats.EndlessReached = true;
                 Invoke(nameof(EndlessEnable), 4f);
             }
 
@@ -235,12 +238,14 @@ public sealed partial class PlayMap
         tile.InitParticleLineSize(procent_scale_node);
         tile.InitColor(current_skin);
         last_pos_in_song += 1;
+        Stats.TilesPlaced++;
 
         var stars = Core.GetInstance().mc_Stars_GUI;
         if (curent_iterator_for_stars + 2 >= step_to_stars && (!isArcadaMode || stars.GetCurrentStars() <= 5))
         {
             curent_iterator_for_stars = 0;
             stars.StarsInit();
+            Stats.StarSteps++;
         }
 
         if (stars.GetCurrentStars() == 3 && curent_iterator_for_stars == 0)

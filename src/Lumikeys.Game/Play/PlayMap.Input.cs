@@ -46,6 +46,7 @@ public sealed partial class PlayMap
                 else
                 {
                     Instantiate(core.effect_finger_miss, new Vector3(world.X, world.Y, 0f));
+                    Stats.LossReason = "finger miss";
                     GameOver();
                 }
             }
@@ -71,6 +72,7 @@ public sealed partial class PlayMap
             if (node is not null && !node.isUse)
             {
                 Instantiate(core.effect_note_miss, new Vector3(node.tr.Transform.Position.X, bottom.Y, 0f));
+                Stats.LossReason = "note miss";
                 GameOver();
                 return;
             }

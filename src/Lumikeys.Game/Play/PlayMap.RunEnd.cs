@@ -1,3 +1,7 @@
+using System.Collections;
+using System.Globalization;
+using Lumikeys.Engine.Timing;
+using Lumikeys.Game.Progress;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Sound;
 
@@ -5,8 +9,14 @@ namespace Lumikeys.Game.Play;
 
 public sealed partial class PlayMap
 {
-    /// <summary>Why the last run was lost, for reports and tests.</summary>
-    public string? LossReason { get; private set; }
+    /// <summary>Crystals a continue costs.</summary>
+    public const int ContinuePrice = 1;
+
+    /// <summary>Crystals a player must hold to buy a continue.</summary>
+    public const int ContinueMinimumBalance = 5;
+
+    private readonly WaitForSeconds _countdownTick = new(1f);
+    private SequenceHandle _countdown;
 
     public void GameOver()
     {
@@ -16,5 +26,103 @@ public sealed partial class PlayMap
         core.mc_MoveCamera.Stop();
         isGenerateSong = false;
         isOpenWindowGameOver = true;
+        Stats.ScoreAtLoss = StaticUserData.score;
+        Invoke(nameof(WaitToGameOver), 2f);
     }
+
+    public void WaitToGameOver()
+    {
+        Core.GetInstance().PanelActivator(Core.GetInstance().continue_panel, true);
+        _countdown = StartSequence(Counter());
+    }
+
+    private IEnumerator Counter()
+    {
+        var core = Core.GetInstance();
+        core.continue_timer_GUI.Text = "5";
+        var n = 5;
+        while (true)
+        {
+            core.continue_timer_GUI.Text = n.ToString(CultureInfo.InvariantCulture);
+            yield return _countdownTick;
+            n -= 1;
+            if (n <= 0)
+            {
+                break;
+            }
+        }
+
+        if (isOpenWindowGameOver)
+        {
+            GiftCheck();
+        }
+
+        core.PanelActivator(core.continue_panel, false);
+    }
+
+    public void BuyContinue()
+    {
+        if (StaticUserData.Total_cristals >= ContinueMinimumBalance)
+        {
+            StaticUserData.Total_cristals -= ContinuePrice;
+            ContinuePlay();
+        }
+
+        Core.GetInstance().UpdateStats();
+    }
+
+    public void ContinuePlay()
+    {
+        StopSequence(_countdown);
+        var core = Core.GetInstance();
+        core.PanelActivator(core.continue_panel, false);
+        core.mc_MoveCamera.StepDown();
+        core.mc_MoveCamera.Move();
+        isGenerateSong = true;
+        isOpenWindowGameOver = false;
+        Stats.Continues++;
+        Stats.LossReason = null;
+    }
+
+    public void GiftCheck()
+    {
+        isOpenWindowGameOver = false;
+        var core = Core.GetInstance();
+        core.PanelActivator(core.continue_panel, false);
+        if (core.current_gift_reward >= 1)
+        {
+            core.GiftOpen();
+        }
+        else
+        {
+            GameOverAds();
+        }
+    }
+
+    public void GameOverAds()
+    {
+        ads_iteraor += 1;
+        if (ads_iteraor < 3 || StaticUserData.score <= 20)
+        {
+            GameOverFinish();
+            return;
+        }
+
+        Invoke(nameof(WaitForAds), 1f);
+        Core.GetInstance().PanelActivator(Core.GetInstance().hide_effect_gameover, true);
+        ads_iteraor = 0;
+    }
+
+    private void WaitForAds() => GameOverFinish();
+
+    public void GameOverFinish()
+    {
+        var core = Core.GetInstance();
+        core.PanelActivator(core.hide_effect_gameover, false);
+        core.PanelActivator(core.mc_GameOver_GUI.SceneObject, true);
+        core.mc_GameOver_GUI.InitGameOver();
+    }
+
+    /// <summary>Run ends counted since the last cover pause.</summary>
+    public int RunEndsSinceCover => ads_iteraor;
 }

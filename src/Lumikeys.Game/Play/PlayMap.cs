@@ -40,10 +40,8 @@ public sealed partial class PlayMap : Component
 #pragma warning disable CS0169 // declared by the play controller's data; no operation reads or writes it
     private bool isGameOverLost;
 #pragma warning restore CS0169
-#pragma warning disable CS0169, CS0414 // the run end's counters; the continue offer reads them
     private int ads_iteraor;
     private bool isOpenWindowGameOver = true;
-#pragma warning restore CS0169, CS0414
     private int count_m_code;
 
     protected override void Start() => InitSizeGame();
@@ -85,7 +83,14 @@ public sealed partial class PlayMap : Component
         _nd.line_particlesystem?.SceneObject.SetActive(false);
     }
 
-    public void UpCurrentClickTile() => curent_iterator_for_stars += 1;
+    public void UpCurrentClickTile()
+    {
+        curent_iterator_for_stars += 1;
+        Stats.Taps++;
+    }
+
+    /// <summary>Counters of the current run.</summary>
+    public RunStats Stats { get; } = new();
 
     public float GetAccelerator() => acrade_accelerator;
 

@@ -50,18 +50,11 @@ internal static class ShellSetup
         endless.SceneObject.SetActive(false);
         core.endless = endless.SceneObject;
 
-        var result = ui.Panel(root, "ResultPanel", shown: false);
-        core.mc_GameOver_GUI = result.SceneObject.AddComponent<GameOver_GUI>();
+        RunEndSetup.BuildOfferAndGift(ui, root, core);
 
-        var cont = ui.Panel(root, "ContinuePanel", shown: false);
-        core.continue_panel = cont.SceneObject;
-        ui.Image(cont.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
-        core.continue_timer_GUI = ui.Label(cont.Transform, "Countdown", "5", 160, Theme.OnHeader, Middle, new Vector2(0, 120), new Vector2(300, 200));
-
-        var gift = ui.Panel(root, "GiftPanel", shown: false);
-        core.gift_panel = gift.SceneObject;
-        ui.Image(gift.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
-        core.gift_count_GUI = ui.Label(gift.Transform, "Amount", "+0", 120, Theme.Crystal, Middle, new Vector2(0, 80), new Vector2(400, 160));
+        // The result screen lies under the heart store: a retry without hearts opens the store over it.
+        RunEndSetup.BuildResultAndCover(ui, root, core);
+        BindResultButtons(core);
 
         var heartStore = ui.Panel(root, "HeartStorePanel", shown: false);
         core.mc_Menu_GUI.heart_store_obj = heartStore.SceneObject;
@@ -69,10 +62,6 @@ internal static class ShellSetup
 
         // Never shown: crystals come from star gifts only.
         core.mc_Menu_GUI.cristals_store_obj = ui.Panel(root, "CrystalStorePanel", shown: false).SceneObject;
-
-        var cover = ui.Panel(root, "GameOverCover", shown: false);
-        core.hide_effect_gameover = cover.SceneObject;
-        ui.Image(cover.Transform, "Cover", null, Theme.Ink, Middle, Vector2.Zero, new Vector2(720, 4000));
 
         // The fader sits above everything else; the image is its own panel, shown and hidden as one.
         var fader = ui.Panel(root, "Fader", shown: false);
@@ -89,10 +78,20 @@ internal static class ShellSetup
             label.SceneObject.AddComponent<FPSCounter>().fps_txt = label;
         }
 
-        if (options.StartSong > 0)
+        if (options.StartSong is { } song)
         {
-            ui.Scene.CreateObject("LaunchSong").AddComponent<LaunchSong>().Song = options.StartSong;
+            ui.Scene.CreateObject("LaunchSong").AddComponent<LaunchSong>().Song = song;
         }
+    }
+
+    private static void BindResultButtons(Core core)
+    {
+        var retry = RunEndSetup.RetryButton!;
+        var back = RunEndSetup.BackButton!;
+        retry.Clicked += core.Ratry_btn;
+        back.Clicked += core.BackTomenu_btn;
+        retry.SceneObject.AddComponent<ButtonSize>();
+        back.SceneObject.AddComponent<ButtonSize>();
     }
 
     private static void BuildHeader(UiBuilder ui, Transform panel, Core core)

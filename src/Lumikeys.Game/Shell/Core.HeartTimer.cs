@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Lumikeys.Engine.Timing;
 using Lumikeys.Game.Progress;
 
@@ -37,8 +36,7 @@ public sealed partial class Core
             if (isFive_minutes_active)
             {
                 five_minuts_heart -= 1;
-                var left = TimeSpan.FromSeconds(five_minuts_heart);
-                heart_timer_GUI.Text = string.Format(CultureInfo.InvariantCulture, "{0:D2} : {1:D2}", left.Minutes, left.Seconds);
+                heart_timer_GUI.Text = NumberText.Countdown(five_minuts_heart);
                 if (five_minuts_heart == 0)
                 {
                     StaticUserData.Total_heart = StaticUserData.Total_heart + 1;

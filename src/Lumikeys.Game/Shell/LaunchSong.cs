@@ -17,8 +17,7 @@ public sealed class LaunchSong : Component
 
     private IEnumerator WaitAndPlay()
     {
-        // The loader spends one frame on each note, loaded or missing, so this bound is never cut short.
-        for (var frame = 0; frame <= SoundController.FullBank && SoundController.GetInstance().LoadedCount < SoundController.FullBank; frame++)
+        while (SoundController.GetInstance().IsLoading)
         {
             yield return null;
         }

@@ -58,13 +58,18 @@ public sealed class SoundController : Component
     /// <summary>Samples loaded so far.</summary>
     public int LoadedCount => counter;
 
+    /// <summary>The one-per-frame loading is still going.</summary>
+    public bool IsLoading => _loading.IsRunning;
+
+    private Engine.Timing.SequenceHandle _loading;
+
     private ISamplePlayer Player => Scene.Services.SamplePlayer ?? Scene.Services.Audio;
 
     protected override void Awake()
     {
         instance = this;
         Initialize();
-        StartSequence(LoadPluginSound());
+        _loading = StartSequence(LoadPluginSound());
     }
 
     public void Initialize() => Player.Initialize(NoteTracks);

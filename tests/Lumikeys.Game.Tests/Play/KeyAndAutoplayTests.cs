@@ -41,10 +41,15 @@ public class KeyAndAutoplayTests
         Assert.True(first.isUse);
         Assert.True(first.IsHolding);
 
-        game.Run(600);
-        // Held to the top: tap, the mark, and the bonus, while the board kept scrolling.
+        var frames = 0;
+        while (first.IsHolding && frames++ < 600)
+        {
+            game.Run(1);
+        }
+
+        // Held to the top while the board kept scrolling: tap, the mark, and the bonus.
         Assert.False(first.IsHolding);
-        Assert.True(Score >= 5);
+        Assert.Equal(5, Score);
         keys.Held.Clear();
     }
 
@@ -106,5 +111,9 @@ public class KeyAndAutoplayTests
         Assert.True(Map.isGenerateSong, $"song {song} was lost");
         Assert.Equal(0, Map.SkippedEntries);
         Assert.True(autoplay.Taps > 10);
+        Assert.True(Map.Stats.EndlessReached);
+        Assert.Equal(1, Map.Stats.ChartWraps);
+        Assert.Null(Map.Stats.LossReason);
+        Assert.InRange(Map.Stats.Taps, autoplay.Taps - 4, autoplay.Taps);
     }
 }

@@ -55,6 +55,7 @@ public class TouchInputTests
         Assert.Equal(new Vector3(Map.listWayPositions[0], -3.5f, 0f), miss.Transform.Position);
         Assert.False(Map.isGenerateSong);
         Assert.False(Map.isPlayGame);
+        Assert.Equal("finger miss", Map.Stats.LossReason);
 
         // The splash removes itself once its particles are spent.
         game.RunSeconds(2f);

@@ -1,0 +1,201 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Lumikeys.Desktop.Commands;
+
+/// <summary>The root command's own options and action: play the game.</summary>
+internal static class PlayCommand
+{
+    /// <summary>Highest accepted frame limiter rate.</summary>
+    public const int MaxFrameRate = 1000;
+
+    /// <summary>Adds the play options to <paramref name="root"/> and makes playing its action.</summary>
+    public static void Configure(RootCommand root, GlobalOptions global, Func<RunOptions, int> run)
+    {
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run without a window: the game steps at a fixed 1/60 s as fast as it can.",
+        };
+        var seconds = new Option<double?>("--seconds")
+        {
+            Description = "Run this many seconds of game time, then exit.",
+            HelpName = "S",
+            Validators = { RequirePositiveSeconds },
+        };
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "Save a PNG of the last frame to this file before exiting (needs a window).",
+            HelpName = "FILE",
+            Validators = { RequirePngPath },
+        };
+        var fps = new Option<int?>("--fps")
+        {
+            Description = $"Limit the frame rate to N frames per second (1-{MaxFrameRate}) instead of waiting for vsync.",
+            HelpName = "N",
+            Validators = { RequireFrameRate },
+        };
+        var showFps = new Option<bool>("--show-fps")
+        {
+            Description = "Show the frame-rate overlay from the start (F3 toggles it).",
+        };
+
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "Let the board play itself: every tile is tapped on time.",
+        };
+
+        var song = new Option<int?>("--song")
+        {
+            Description = "Start a run of song N (1-based) right away, spending a heart as the play button does.",
+            HelpName = "N",
+            Validators = { RequireSongNumber },
+        };
+        var report = new Option<string?>("--report")
+        {
+            Description = "With --headless: write a JSON report of the run to this file at the end.",
+            HelpName = "FILE",
+            Validators = { r => RequireFileWithExtension(r, "--report", ".json") },
+        };
+        var record = new Option<string?>("--record")
+        {
+            Description = "With --headless: write exactly what the game plays to this WAV file.",
+            HelpName = "FILE",
+            Validators = { r => RequireFileWithExtension(r, "--record", ".wav") },
+        };
+
+        root.Add(headless);
+        root.Add(song);
+        root.Add(report);
+        root.Add(record);
+        root.Add(seconds);
+        root.Add(screenshot);
+        root.Add(fps);
+        root.Add(showFps);
+        root.Add(autoplay);
+        root.Validators.Add(result =>
+        {
+            if (result.GetValue(headless) && result.GetResult(screenshot) is not null)
+            {
+                result.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            }
+
+            if (!result.GetValue(headless) && result.GetResult(report) is not null)
+            {
+                result.AddError("--report is written by headless runs; add --headless.");
+            }
+
+            if (!result.GetValue(headless) && result.GetResult(record) is not null)
+            {
+                result.AddError("--record renders the sound offline; add --headless.");
+            }
+
+            if (result.GetValue(headless) && result.GetResult(fps) is not null)
+            {
+                result.AddError("--fps limits a window's frame rate; --headless always steps as fast as it can.");
+            }
+        });
+
+        root.SetAction(parse => run(new RunOptions(
+            parse.GetValue(global.DataDirectory),
+            parse.GetValue(headless),
+            parse.GetValue(seconds),
+            parse.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
+            parse.GetValue(fps),
+            parse.GetValue(showFps),
+            parse.GetValue(autoplay),
+            parse.GetValue(song),
+            parse.GetValue(report) is { } r ? Path.GetFullPath(r) : null,
+            parse.GetValue(record) is { } w ? Path.GetFullPath(w) : null)));
+    }
+
+    private static void RequirePositiveSeconds(OptionResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value <= 0)
+        {
+            result.AddError($"--seconds must be a positive number of seconds, not '{text}'.");
+        }
+    }
+
+    private static void RequireSongNumber(OptionResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 1)
+        {
+            result.AddError($"--song must be a song number from 1, not '{text}'.");
+        }
+    }
+
+    private static void RequireFileWithExtension(OptionResult result, string option, string extension)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError($"{option} must name a {extension} file, not '{text}'.");
+            return;
+        }
+
+        try
+        {
+            _ = Path.GetFullPath(text);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"{option} '{text}' is not a usable path: {ex.Message}");
+        }
+    }
+
+    private static void RequireFrameRate(OptionResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) || value < 1 || value > MaxFrameRate)
+        {
+            result.AddError($"--fps must be a whole number from 1 to {MaxFrameRate}, not '{text}'.");
+        }
+    }
+
+    private static void RequirePngPath(OptionResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (string.IsNullOrWhiteSpace(text) || !text.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            result.AddError($"--screenshot must name a .png file, not '{text}'.");
+            return;
+        }
+
+        try
+        {
+            _ = Path.GetFullPath(text);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"--screenshot '{text}' is not a usable path: {ex.Message}");
+        }
+    }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Lumikeys.Engine.Audio;
+using Lumikeys.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Lumikeys.Desktop.Hosting;
+
+/// <summary>
+/// The sound card: a raylib audio stream (32-bit float stereo at the mixer's rate) whose callback, on the
+/// device's thread, pulls every block straight from the mixer. The callback takes no lock of ours, allocates
+/// nothing, throws nothing and calls no raylib function.
+/// </summary>
+internal sealed unsafe partial class AudioOutput : IDisposable
+{
+    /// <summary>Latency asked of PulseAudio, which otherwise picks a long buffer.</summary>
+    public const int PulseLatencyMilliseconds = 15;
+
+    // raylib mixes a centred stereo stream at 0.6875 of its volume on each side (its pan law); this undoes it.
+    private const float PanLawCompensation = 1f / 0.6875f;
+
+    // The native callback carries no state: the mixer it feeds is held here while the stream plays.
+    private static AudioMixer? s_mixer;
+
+    private readonly AudioMixer _mixer;
+    private readonly ILog _log;
+    private AudioStream _stream;
+    private bool _disposed;
+
+    private AudioOutput(AudioStream stream, AudioMixer mixer, ILog log)
+    {
+        _stream = stream;
+        _mixer = mixer;
+        _log = log;
+    }
+
+    /// <summary>Opens the default device and starts feeding it from <paramref name="mixer"/>; null (and one log
+    /// line) when there is no usable device, and the game then runs silently.</summary>
+    public static AudioOutput? Open(AudioMixer mixer, float volume, ILog log)
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            AskPulseAudioForLowLatency(log);
+        }
+
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Warn("No sound device could be opened; the game runs silently.");
+            return null;
+        }
+
+        var stream = Raylib.LoadAudioStream((uint)mixer.SampleRate, 32, 2);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            log.Warn("The sound device refused a float stereo stream; the game runs silently.");
+            Raylib.CloseAudioDevice();
+            return null;
+        }
+
+        s_mixer = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.SetAudioStreamVolume(stream, PanLawCompensation);
+        Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        Raylib.PlayAudioStream(stream);
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound device open: {mixer.SampleRate} Hz float stereo, volume {volume:0.##}."));
+        return new AudioOutput(stream, mixer, log);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
+        s_mixer = null;
+        _log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Sound device closed after {_mixer.FramesRendered / (double)_mixer.SampleRate:0.0} s of output, {_mixer.VoicesStarted} sounds started."));
+    }
+
+    private static void AskPulseAudioForLowLatency(ILog log)
+    {
+        // Read by the PulseAudio client library when the device opens, so it must be set natively and first;
+        // a value the user set is left alone.
+        if (Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            _ = SetEnvironment("PULSE_LATENCY_MSEC", PulseLatencyMilliseconds.ToString(CultureInfo.InvariantCulture), 1);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            log.Warn($"Cannot ask PulseAudio for a short buffer: {ex.Message}");
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, checked((int)frames * 2));
+        var mixer = s_mixer;
+        if (mixer is null)
+        {
+            output.Clear();
+            return;
+        }
+
+        // Render never throws; it answers a fault with a silent block.
+        mixer.Render(output);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnvironment(string name, string value, int overwrite);
+}

@@ -1,0 +1,146 @@
+using System.Reflection;
+using System.Runtime;
+using System.Runtime.InteropServices;
+using Lumikeys.Desktop.Commands;
+using Lumikeys.Desktop.Platform;
+using Lumikeys.Desktop.Settings;
+using Lumikeys.Engine.Audio;
+using Lumikeys.Engine.Content;
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Engine.Platform;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Play;
+using Lumikeys.Game;
+using Lumikeys.Game.Setup;
+
+namespace Lumikeys.Desktop.Hosting;
+
+/// <summary>Puts the game together for one run: folders, log, settings, store and services, then a window or a headless loop.</summary>
+internal static class DesktopApp
+{
+    public static int Run(RunOptions options)
+    {
+        AppPaths paths;
+        try
+        {
+            paths = AppPaths.ForCurrentUser(options.DataDirectory);
+            paths.CreateDirectories();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Lumikeys cannot create its folders: {ex.Message}");
+            return LumikeysCommandLine.StartFailed;
+        }
+
+        KeepPreviousLog(paths);
+        var clock = new SystemClock();
+        using var fileLog = new ConsoleFileLog(paths.LogFile, clock);
+        var log = new CountingLog(fileLog);
+        log.Info($"Lumikeys {Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.FrameworkDescription}).");
+        log.Info($"Saves in {paths.DataDirectory}, settings in {paths.SettingsFile}, log in {paths.LogFile}.");
+
+        var settingsFile = new SettingsFile(paths.SettingsFile, log, clock);
+        var settings = settingsFile.Load();
+        var store = StoreFactory.Open(paths, log, clock);
+        var seed = (ulong)clock.UtcNow.Ticks;
+        log.Info($"Random seed {seed}.");
+        var services = new SceneServices
+        {
+            Log = log,
+            Clock = clock,
+            Store = store,
+            Resources = new EmbeddedTextResources(typeof(GameAssembly).Assembly, GameAssembly.SongResourcePrefix),
+            Urls = new SystemUrlOpener(log, HostPlatforms.Current),
+            RandomSeed = seed,
+            Audio = new AudioMixer(AudioMixer.DefaultSampleRate, log),
+        };
+
+        var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with { Autoplay = options.Autoplay, StartSong = options.Song };
+        log.Info($"Piano samples from {gameOptions.SampleFolder}.");
+        PianoBankStartup.Ensure(gameOptions.SampleFolder, paths.DefaultSampleDirectory, settings.ResolveSoundFontFile(paths.ConfigDirectory), log);
+
+        // A collection on the game thread stalls the audio thread; keep them short while playing.
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+        int code;
+        using (var stop = new StopSignal())
+        {
+            try
+            {
+                code = options.Headless
+                    ? RunHeadless(services, gameOptions, options, stop, log)
+                    : new WindowRunner(services, gameOptions, options, settings, settingsFile, stop).Run();
+            }
+            catch (Exception ex)
+            {
+                log.Error($"The game stopped on an unexpected error: {ex}");
+                code = LumikeysCommandLine.StartFailed;
+            }
+        }
+
+        if (code == LumikeysCommandLine.Success && options.Seconds is not null && log.ErrorCount > 0)
+        {
+            log.Error($"The run reported {log.ErrorCount} error(s); see {paths.LogFile}.");
+            code = LumikeysCommandLine.StartFailed;
+        }
+
+        (store as IDisposable)?.Dispose();
+        log.Info($"Exit code {code}.");
+        return code;
+    }
+
+    private static string Version =>
+        typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "dev";
+
+    private static int RunHeadless(SceneServices services, GameOptions gameOptions, RunOptions options, StopSignal stop, ILog log)
+    {
+        var scene = GameSetup.CreateScene(services, HeadlessRunner.ScreenWidth, HeadlessRunner.ScreenHeight, gameOptions);
+        scene.RethrowExceptions = false;
+        AudioRecorder? recorder = null;
+        try
+        {
+            if (options.RecordFile is { } wav)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(wav)!);
+                recorder = new AudioRecorder(services.Audio, wav);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot record to {options.RecordFile}: {ex.Message}");
+            return LumikeysCommandLine.StartFailed;
+        }
+
+        HeadlessRun run;
+        using (recorder)
+        {
+            var silent = recorder is null ? new SilentAudio(services.Audio) : null;
+            run = HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log, dt =>
+            {
+                silent?.Advance(dt);
+                recorder?.Advance(dt);
+            });
+        }
+
+        if (options.RecordFile is not null)
+        {
+            log.Info($"Recorded the run to {options.RecordFile}.");
+        }
+
+        return options.ReportFile is { } json ? RunReportFile.Write(json, RunReport.Capture(scene, run.Frames, run.BytesPerFrame), log) : LumikeysCommandLine.Success;
+    }
+
+    private static void KeepPreviousLog(AppPaths paths)
+    {
+        try
+        {
+            if (File.Exists(paths.LogFile))
+            {
+                File.Move(paths.LogFile, paths.PreviousLogFile, overwrite: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Another instance may hold it; this run appends to it instead.
+        }
+    }
+}

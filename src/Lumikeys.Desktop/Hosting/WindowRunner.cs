@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using Lumikeys.Desktop.Commands;
+using Lumikeys.Desktop.Input;
+using Lumikeys.Desktop.Layout;
+using Lumikeys.Desktop.Platform;
+using Lumikeys.Desktop.Rendering;
+using Lumikeys.Desktop.Settings;
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Game;
+using Lumikeys.Game.Setup;
+using Raylib_cs;
+
+namespace Lumikeys.Desktop.Hosting;
+
+/// <summary>The game in a window: one loop of input, a scene step (Update) and a frame (Draw) until the window closes.</summary>
+internal sealed class WindowRunner
+{
+    private const string Title = "Lumikeys";
+    private const int MinimumWindowWidth = 240;
+    private const int MinimumWindowHeight = 360;
+
+    private readonly SceneServices _services;
+    private readonly GameOptions _gameOptions;
+    private readonly RunOptions _options;
+    private readonly DesktopSettings _settings;
+    private readonly SettingsFile _settingsFile;
+    private readonly StopSignal _stop;
+    private readonly ILog _log;
+
+    public WindowRunner(SceneServices services, GameOptions gameOptions, RunOptions options, DesktopSettings settings, SettingsFile settingsFile, StopSignal stop)
+    {
+        _services = services;
+        _gameOptions = gameOptions;
+        _options = options;
+        _settings = settings;
+        _settingsFile = settingsFile;
+        _stop = stop;
+        _log = services.Log;
+    }
+
+    public int Run()
+    {
+        if (DisplayProbe.FindProblem() is { } problem)
+        {
+            _log.Error($"Cannot open the game window. {problem} The game needs a desktop with OpenGL 3.3; --headless runs without a window.");
+            return LumikeysCommandLine.StartFailed;
+        }
+
+        RaylibLogBridge.Attach(_log);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        if (_options.FrameRateLimit is null)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_settings.Window.Width, _settings.Window.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("Cannot open the game window: no display or no OpenGL 3.3 driver. On Linux the game needs an X11 or Wayland desktop; --headless runs without a window.");
+            return LumikeysCommandLine.StartFailed;
+        }
+
+        try
+        {
+            return Loop();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game ("back").
+        Raylib.SetWindowMinSize(MinimumWindowWidth, MinimumWindowHeight);
+        FitWindowToMonitor();
+        if (_options.FrameRateLimit is { } fps)
+        {
+            Raylib.SetTargetFPS(fps);
+        }
+
+        var fullscreen = false;
+        if (_settings.Window.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = true;
+        }
+
+        var viewport = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var scene = GameSetup.CreateScene(_services, viewport.Width, viewport.Height, _gameOptions);
+        scene.RethrowExceptions = false;
+        var input = new RaylibInputSource { Viewport = viewport };
+        scene.InputSource = input;
+
+        using var audio = AudioOutput.Open(_services.Audio, _settings.Volume, _log);
+        var silent = audio is null ? new SilentAudio(_services.Audio) : null;
+        using var fonts = new FontLibrary(SystemFontLocator.Find(HostPlatforms.Current), _log);
+        var text = new TextRenderer(fonts);
+        var renderer = new SceneRenderer(text);
+        var overlay = new FrameStatsOverlay(text) { Visible = _options.ShowFrameStats };
+        var screenshotSaved = _options.ScreenshotFile is null;
+        var meter = new FrameMeter();
+        _log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game area {viewport.Width}x{viewport.Height}, {(_options.FrameRateLimit is { } limit ? $"limited to {limit} fps" : "vsync")}.");
+
+        while (true)
+        {
+            // A closed window still shows one more frame when a screenshot is due, so the picture is its last frame.
+            var closing = Raylib.WindowShouldClose() || _stop.IsRequested;
+            if (closing && _options.ScreenshotFile is null)
+            {
+                break;
+            }
+
+            // Update
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                fullscreen = !fullscreen;
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            {
+                overlay.Visible = !overlay.Visible;
+            }
+
+            var fitted = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (fitted != viewport)
+            {
+                viewport = fitted;
+                scene.Screen.Resize(viewport.Width, viewport.Height);
+                input.Viewport = viewport;
+            }
+
+            var frameTime = Raylib.GetFrameTime();
+            scene.Tick(frameTime);
+            silent?.Advance(scene.Time.DeltaTime);
+            overlay.Update(frameTime);
+            meter.Frame(frameTime);
+            var last = closing || (_options.Seconds is { } seconds && scene.Time.TimeAsDouble >= seconds);
+
+            // Draw
+            var scale = Raylib.GetWindowScaleDPI();
+            renderer.PixelScale = MathF.Max(1f, scale.X);
+            text.PixelScale = renderer.PixelScale;
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, viewport);
+            overlay.Draw(viewport);
+            if (last && _options.ScreenshotFile is { } file)
+            {
+                screenshotSaved = ScreenCapture.SaveGameArea(file, viewport, _log);
+            }
+
+            Raylib.EndDrawing();
+
+            // raylib has just read the input that the next step will see; sounds it starts count from here.
+            _services.Audio.InputTimestamp = Stopwatch.GetTimestamp();
+            if (last)
+            {
+                break;
+            }
+
+            if (Raylib.IsWindowMinimized() && _options.FrameRateLimit is null)
+            {
+                // A hidden window gets no vsync wait; idle instead of spinning a core.
+                Raylib.WaitTime(1.0 / 30.0);
+            }
+        }
+
+        if (meter.Summary() is { } summary)
+        {
+            _log.Info(summary);
+        }
+
+        RememberWindow(fullscreen);
+        // The capture has logged why it failed; a run asked for a picture and did not get one.
+        return screenshotSaved ? LumikeysCommandLine.Success : LumikeysCommandLine.StartFailed;
+    }
+
+    private void FitWindowToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var maxW = (int)(mw * 0.95f);
+        var maxH = (int)(mh * 0.9f);
+        if (w <= maxW && h <= maxH)
+        {
+            return;
+        }
+
+        var shrink = MathF.Min(maxW / (float)w, maxH / (float)h);
+        w = Math.Max(MinimumWindowWidth, (int)(w * shrink));
+        h = Math.Max(MinimumWindowHeight, (int)(h * shrink));
+        Raylib.SetWindowSize(w, h);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));
+    }
+
+    private void RememberWindow(bool fullscreen)
+    {
+        var window = _settings.Window;
+        var width = window.Width;
+        var height = window.Height;
+        if (!fullscreen && !Raylib.IsWindowMinimized())
+        {
+            width = Raylib.GetScreenWidth();
+            height = Raylib.GetScreenHeight();
+        }
+
+        if (width == window.Width && height == window.Height && fullscreen == window.Fullscreen)
+        {
+            return;
+        }
+
+        if (width < WindowSettings.MinimumSize || height < WindowSettings.MinimumSize)
+        {
+            return;
+        }
+
+        window.Width = width;
+        window.Height = height;
+        window.Fullscreen = fullscreen;
+        _settingsFile.Save(_settings);
+    }
+}

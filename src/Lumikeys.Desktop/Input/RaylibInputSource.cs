@@ -1,0 +1,61 @@
+using Lumikeys.Desktop.Layout;
+using Lumikeys.Engine.Input;
+using Raylib_cs;
+
+namespace Lumikeys.Desktop.Input;
+
+/// <summary>
+/// The window's input as the game sees it: the left mouse button is touch 0 and the primary pointer, in game
+/// screen pixels (origin bottom-left of the game area); the wheel; and the keys of <see cref="KeyMap"/>.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private readonly PointerTracker _mouse = new(0);
+    private readonly PointerGate _gate = new();
+
+    // Keys that went down since the last frame, from raylib's press queue, indexed by raylib key code.
+    private readonly bool[] _queued = new bool[512];
+
+    /// <summary>The game area this frame; the host updates it when the window changes size.</summary>
+    public GameViewport Viewport { get; set; }
+
+    public void Poll(InputState input)
+    {
+        var window = Raylib.GetMousePosition();
+        var down = _gate.Filter(Raylib.IsMouseButtonDown(MouseButton.Left), Viewport.Contains(window));
+        _mouse.Update(input, down, Viewport.ToGame(window), isPrimary: true);
+
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.AddScroll(wheel);
+        }
+
+        Array.Clear(_queued);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) != 0)
+        {
+            if ((uint)code < (uint)_queued.Length)
+            {
+                _queued[code] = true;
+            }
+        }
+
+        var keys = KeyMap.Entries;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var (key, primary, secondary) = keys[i];
+            var state = Read(primary);
+            if (secondary != KeyboardKey.Null)
+            {
+                var other = Read(secondary);
+                state = (state.Held || other.Held, state.Pressed || other.Pressed, state.Released || other.Released);
+            }
+
+            input.SetKey(key, state.Held, state.Pressed, state.Released);
+        }
+    }
+
+    private (bool Held, bool Pressed, bool Released) Read(KeyboardKey key) =>
+        KeyFrame.Resolve(Raylib.IsKeyDown(key), Raylib.IsKeyPressed(key), Raylib.IsKeyReleased(key), _queued[(int)key]);
+}

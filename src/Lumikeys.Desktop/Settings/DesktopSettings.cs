@@ -1,0 +1,153 @@
+using System.Text.Json.Serialization;
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Engine.Input;
+using Lumikeys.Game;
+
+namespace Lumikeys.Desktop.Settings;
+
+/// <summary>What the player may change in the settings file. Unknown members are ignored; bad values fall back one by one.</summary>
+internal sealed class DesktopSettings
+{
+    public const string DefaultStorePackageIdentifier = "app.lumikeys";
+    public const string DefaultPublisherName = "Lumikeys";
+    public const int LaneCount = 4;
+
+    private static readonly string[] DefaultLaneKeyNames = ["D", "F", "J", "K"];
+
+    /// <summary>The folder of the piano samples; empty for the one in the cache folder. Relative paths start at the settings file.</summary>
+    public string? SampleFolder { get; set; }
+
+    /// <summary>An optional SoundFont file to render the piano samples from.</summary>
+    public string? SoundFontFile { get; set; }
+
+    /// <summary>The keys of the four lanes, left to right, by name ("D", "Space", "Alpha1", ...).</summary>
+    public IList<string> LaneKeys { get; set; } = [.. DefaultLaneKeyNames];
+
+    /// <summary>Appended to the store link of the rate button.</summary>
+    public string StorePackageIdentifier { get; set; } = DefaultStorePackageIdentifier;
+
+    /// <summary>Appended to the store link of the more-games button.</summary>
+    public string PublisherName { get; set; } = DefaultPublisherName;
+
+    public WindowSettings Window { get; set; } = new();
+
+    /// <summary>Master output volume, 0 to 1.</summary>
+    public float Volume { get; set; } = 1f;
+
+    /// <summary>The lane keys as key codes, valid after <see cref="Sanitize"/>.</summary>
+    [JsonIgnore]
+    public IReadOnlyList<KeyCode> LaneKeyCodes { get; private set; } = [KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K];
+
+    /// <summary>Puts every out-of-range value back to its default, saying so in the log, so one typo costs one setting.</summary>
+    public void Sanitize(ILog log)
+    {
+        LaneKeyCodes = ParseLaneKeys(LaneKeys, log, out var fixedNames);
+        if (fixedNames)
+        {
+            LaneKeys = [.. DefaultLaneKeyNames];
+        }
+
+        if (!float.IsFinite(Volume) || Volume < 0f || Volume > 1f)
+        {
+            var fixedVolume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 1f;
+            log.Warn($"Settings: volume {Volume} is outside 0..1; using {fixedVolume}.");
+            Volume = fixedVolume;
+        }
+
+        Window ??= new WindowSettings();
+        if (!InRange(Window.Width) || !InRange(Window.Height))
+        {
+            log.Warn($"Settings: window size {Window.Width}x{Window.Height} is not usable; using {WindowSettings.DefaultWidth}x{WindowSettings.DefaultHeight}.");
+            Window.Width = WindowSettings.DefaultWidth;
+            Window.Height = WindowSettings.DefaultHeight;
+        }
+
+        if (string.IsNullOrWhiteSpace(StorePackageIdentifier))
+        {
+            StorePackageIdentifier = DefaultStorePackageIdentifier;
+        }
+
+        if (string.IsNullOrWhiteSpace(PublisherName))
+        {
+            PublisherName = DefaultPublisherName;
+        }
+
+        if (string.IsNullOrWhiteSpace(SampleFolder))
+        {
+            SampleFolder = null;
+        }
+
+        if (string.IsNullOrWhiteSpace(SoundFontFile))
+        {
+            SoundFontFile = null;
+        }
+    }
+
+    /// <summary>The sample folder as a full path: the setting (relative to <paramref name="settingsDirectory"/>) or the default.</summary>
+    public string ResolveSampleFolder(string settingsDirectory, string defaultFolder) =>
+        SampleFolder is null ? defaultFolder : Path.GetFullPath(Path.Combine(settingsDirectory, SampleFolder));
+
+    /// <summary>The SoundFont file as a full path (relative to <paramref name="settingsDirectory"/>), or null when none is set.</summary>
+    public string? ResolveSoundFontFile(string settingsDirectory) =>
+        SoundFontFile is null ? null : Path.GetFullPath(Path.Combine(settingsDirectory, SoundFontFile));
+
+    /// <summary>What the game reads from the settings, with paths made whole.</summary>
+    public GameOptions ToGameOptions(string settingsDirectory, string defaultSampleFolder) => new()
+    {
+        SampleFolder = ResolveSampleFolder(settingsDirectory, defaultSampleFolder),
+        StorePackageId = StorePackageIdentifier,
+        PublisherName = PublisherName,
+        LaneKeys = LaneKeyCodes,
+    };
+
+    /// <summary>Reads a key name: a single letter or digit, or a key code name such as "Space" (any case).</summary>
+    public static KeyCode? ParseKey(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return null;
+        }
+
+        var s = name.Trim();
+        if (s.Length == 1 && char.IsAsciiDigit(s[0]))
+        {
+            return KeyCode.Alpha0 + (s[0] - '0');
+        }
+
+        // Enum.TryParse also takes numbers and comma-joined flag lists, which are not key names.
+        if (!char.IsAsciiLetter(s[0]) || !s.All(char.IsAsciiLetterOrDigit))
+        {
+            return null;
+        }
+
+        return Enum.TryParse<KeyCode>(s, ignoreCase: true, out var key) && key != KeyCode.None && Enum.IsDefined(key) ? key : null;
+    }
+
+    private static KeyCode[] ParseLaneKeys(IList<string>? names, ILog log, out bool usedDefaults)
+    {
+        usedDefaults = true;
+        if (names is null || names.Count != LaneCount)
+        {
+            log.Warn($"Settings: laneKeys must name {LaneCount} keys; using {string.Join(' ', DefaultLaneKeyNames)}.");
+            return [KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K];
+        }
+
+        var keys = new KeyCode[LaneCount];
+        for (var i = 0; i < LaneCount; i++)
+        {
+            var key = ParseKey(names[i]);
+            if (key is null || Array.IndexOf(keys, key.Value, 0, i) >= 0)
+            {
+                log.Warn($"Settings: lane key '{names[i]}' is unknown or used twice; using {string.Join(' ', DefaultLaneKeyNames)}.");
+                return [KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K];
+            }
+
+            keys[i] = key.Value;
+        }
+
+        usedDefaults = false;
+        return keys;
+    }
+
+    private static bool InRange(int size) => size is >= WindowSettings.MinimumSize and <= WindowSettings.MaximumSize;
+}

@@ -1,0 +1,47 @@
+using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
+
+namespace Lumikeys.Game.Play;
+
+/// <summary>What a run did, as a headless run writes it out: for demos, checks of the song book and budgets.</summary>
+public sealed record RunReport(
+    int Song,
+    string? Title,
+    long Frames,
+    double GameSeconds,
+    int Taps,
+    int Score,
+    int TilesPlaced,
+    int ChartWraps,
+    bool EndlessReached,
+    int StarSteps,
+    bool Lost,
+    string? LossReason,
+    double BytesPerFrame)
+{
+    /// <summary>Reads the current run off the scene.</summary>
+    public static RunReport Capture(GameScene scene, long frames, double bytesPerFrame)
+    {
+        var core = Core.GetInstance();
+        var map = core.mc_PlayMap;
+        var stats = map.Stats;
+        var songs = SongController.listLoadedSongDatas;
+        var id = core.current_song_id;
+        var lost = stats.LossReason is not null;
+        return new RunReport(
+            id,
+            id >= 1 && id <= songs.Count ? songs[id - 1].name_song : null,
+            frames,
+            scene.Time.TimeAsDouble,
+            stats.Taps,
+            lost ? stats.ScoreAtLoss : Progress.StaticUserData.score,
+            stats.TilesPlaced,
+            stats.ChartWraps,
+            stats.EndlessReached,
+            stats.StarSteps,
+            lost,
+            stats.LossReason,
+            bytesPerFrame);
+    }
+}

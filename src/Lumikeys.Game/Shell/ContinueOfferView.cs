@@ -1,0 +1,42 @@
+using Lumikeys.Engine.Scene;
+using Lumikeys.Engine.UI;
+using Lumikeys.Game.Play;
+using Lumikeys.Game.Progress;
+
+namespace Lumikeys.Game.Shell;
+
+/// <summary>Greys out the continue button while the balance is below what a continue needs; pressing it still
+/// goes through the buy rule, which then only refreshes the labels.</summary>
+public sealed class ContinueOfferView : Component
+{
+    public Button? Buy { get; set; }
+
+    public Label? Needs { get; set; }
+
+    private int _shownBalance = int.MinValue;
+
+    /// <summary>The button reads as available.</summary>
+    public bool LooksEnabled { get; private set; }
+
+    protected override void Update()
+    {
+        var balance = StaticUserData.Total_cristals;
+        if (balance == _shownBalance)
+        {
+            return;
+        }
+
+        _shownBalance = balance;
+        var enough = balance >= PlayMap.ContinueMinimumBalance;
+        LooksEnabled = enough;
+        if (Buy?.TargetGraphic is { } g)
+        {
+            g.AlphaMultiplier = enough ? 1f : 0.45f;
+        }
+
+        if (Needs is not null)
+        {
+            Needs.Text = enough ? $"you have {balance}" : $"needs {PlayMap.ContinueMinimumBalance} crystals";
+        }
+    }
+}

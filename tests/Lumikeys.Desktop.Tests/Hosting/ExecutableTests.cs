@@ -1,0 +1,105 @@
+using Lumikeys.Desktop.Tests.Support;
+
+namespace Lumikeys.Desktop.Tests.Hosting;
+
+/// <summary>The real game executable, started as a player or a script would start it.</summary>
+public sealed class ExecutableTests
+{
+    private static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
+
+    [WindowFact]
+    public async Task A_window_run_exits_cleanly_and_saves_a_screenshot_of_the_game()
+    {
+        using var temp = new TempFolder();
+        var shot = temp.File("shots", "shot.png");
+
+        var result = await DesktopExecutable.RunAsync(
+            ["--data-dir", temp.Path, "--seconds", "2", "--screenshot", shot], XServer.Display, Generous);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
+        var image = PngImage.Decode(await File.ReadAllBytesAsync(shot));
+        var aspect = image.Height / (float)image.Width;
+        Assert.InRange(aspect, 1.49f, 2.21f);
+
+        // Not blank: more than one colour, and no single colour covers almost everything.
+        var counts = new Dictionary<uint, int>();
+        foreach (var p in image.Pixels)
+        {
+            counts[p] = counts.GetValueOrDefault(p) + 1;
+        }
+
+        Assert.True(counts.Count > 1, "the screenshot is a single colour");
+        Assert.True(counts.Values.Max() < image.Pixels.Length * 0.98, "the screenshot is nearly a single colour");
+
+        Assert.True(File.Exists(temp.File("config", "settings.json")), "the settings file was not written under --data-dir");
+        var log = await File.ReadAllTextAsync(temp.File("logs", "lumikeys.log"));
+        Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
+    public async Task A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        using var temp = new TempFolder();
+        var blocker = temp.File("not-a-folder");
+        await File.WriteAllTextAsync(blocker, "a file where the screenshot's folder should be");
+
+        var result = await DesktopExecutable.RunAsync(
+            ["--data-dir", temp.Path, "--seconds", "0.5", "--screenshot", Path.Combine(blocker, "shot.png")], XServer.Display, Generous);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Cannot write the screenshot", result.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_headless_run_needs_no_display_and_exits_after_the_game_time()
+    {
+        using var temp = new TempFolder();
+
+        var result = await DesktopExecutable.RunAsync(["--headless", "--seconds", "2", "--data-dir", temp.Path], display: null, Generous);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
+        Assert.Contains("Headless run: 120 frames (2.000 s of game time)", result.Error, StringComparison.Ordinal);
+        Assert.True(File.Exists(temp.File("logs", "lumikeys.log")));
+    }
+
+    [Fact]
+    public async Task A_data_dir_that_cannot_be_made_fails_the_start_with_a_message()
+    {
+        using var temp = new TempFolder();
+        var file = temp.File("taken");
+        await File.WriteAllTextAsync(file, "a file, not a folder");
+
+        var result = await DesktopExecutable.RunAsync(["--headless", "--seconds", "1", "--data-dir", file], display: null, Generous);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("cannot create its folders", result.Error, StringComparison.Ordinal);
+        Assert.Equal("a file, not a folder", await File.ReadAllTextAsync(file));
+    }
+
+    [Theory]
+    [InlineData("--seconds", "soon")]
+    [InlineData("--fps", "0")]
+    [InlineData("--no-such-option")]
+    public async Task Bad_arguments_exit_with_code_2_and_say_what_is_wrong(params string[] args)
+    {
+        var result = await DesktopExecutable.RunAsync(args, display: null, Generous);
+
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(args[0], result.Error, StringComparison.Ordinal);
+        Assert.Contains("--help", result.Error, StringComparison.Ordinal);
+    }
+
+    [LinuxFact]
+    public async Task Without_a_reachable_display_the_window_run_fails_with_a_clear_message_instead_of_crashing()
+    {
+        using var temp = new TempFolder();
+
+        // Display 65000 has no server; the game must say so rather than let the window layer crash.
+        var result = await DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "1"], ":65000", Generous);
+
+        Assert.Equal(1, result.ExitCode);
+        Assert.Contains("Cannot open the game window", result.Error, StringComparison.Ordinal);
+        Assert.Contains("--headless", result.Error, StringComparison.Ordinal);
+    }
+}

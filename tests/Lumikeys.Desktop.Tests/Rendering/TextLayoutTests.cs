@@ -1,0 +1,84 @@
+using Lumikeys.Desktop.Rendering;
+using Lumikeys.Engine.UI;
+
+namespace Lumikeys.Desktop.Tests.Rendering;
+
+public sealed class TextLayoutTests
+{
+    // Every character is half the size wide, so widths are easy to reckon.
+    private sealed class FixedWidth : ITextMeasure
+    {
+        public float Width(ReadOnlySpan<char> text, float size) => text.Length * size * 0.5f;
+    }
+
+    private static readonly FixedWidth Measure = new();
+
+    private static string[] Lines(TextLayout layout, string text) =>
+        [.. Enumerable.Range(0, layout.LineCount).Select(i => text.Substring(layout[i].Start, layout[i].Length))];
+
+    [Fact]
+    public void Wrapping_breaks_at_spaces_so_each_line_fits()
+    {
+        var layout = new TextLayout();
+        const string text = "tap the tiles before they leave";
+
+        // Size 10: five units a character, so a 60-unit line holds 12 characters.
+        layout.Layout(text, 10, 0, 0, 60, 100, TextAlignment.TopLeft, wrap: true, Measure);
+
+        Assert.Equal(["tap the", "tiles before", "they leave"], Lines(layout, text));
+    }
+
+    [Fact]
+    public void Hard_breaks_always_start_a_line_and_a_long_word_keeps_a_line_of_its_own()
+    {
+        var layout = new TextLayout();
+        const string text = "Score\nunbelievably good";
+
+        layout.Layout(text, 10, 0, 0, 40, 100, TextAlignment.TopLeft, wrap: true, Measure);
+
+        Assert.Equal(["Score", "unbelievably", "good"], Lines(layout, text));
+    }
+
+    [Fact]
+    public void Without_wrapping_a_line_runs_past_the_edges()
+    {
+        var layout = new TextLayout();
+        const string text = "a line much wider than its box";
+
+        layout.Layout(text, 10, 100, 0, 20, 40, TextAlignment.MiddleCenter, wrap: false, Measure);
+
+        Assert.Equal(1, layout.LineCount);
+        Assert.Equal(110f - (layout[0].Width / 2f), layout[0].Position.X);
+    }
+
+    [Theory]
+    [InlineData(TextAlignment.TopLeft, 10f, 20f)]
+    [InlineData(TextAlignment.TopCenter, 40f, 20f)]
+    [InlineData(TextAlignment.TopRight, 70f, 20f)]
+    [InlineData(TextAlignment.MiddleLeft, 10f, 50f)]
+    [InlineData(TextAlignment.MiddleCenter, 40f, 50f)]
+    [InlineData(TextAlignment.BottomRight, 70f, 80f)]
+    public void Alignment_places_the_block_in_the_rectangle(TextAlignment alignment, float x, float y)
+    {
+        var layout = new TextLayout();
+
+        // "abcd" at size 20 is 40 wide and 20 high, in a 100 x 80 box at (10, 20).
+        layout.Layout("abcd", 20, 10, 20, 100, 80, alignment, wrap: true, Measure);
+
+        Assert.Equal(x, layout[0].Position.X);
+        Assert.Equal(y, layout[0].Position.Y);
+    }
+
+    [Fact]
+    public void Lines_of_a_block_stack_one_line_height_apart()
+    {
+        var layout = new TextLayout();
+
+        layout.Layout("one\ntwo\nthree", 12, 0, 0, 200, 100, TextAlignment.MiddleCenter, wrap: true, Measure);
+
+        Assert.Equal(3, layout.LineCount);
+        Assert.Equal(50f - 18f, layout[0].Position.Y);
+        Assert.Equal(layout[0].Position.Y + 12f, layout[1].Position.Y);
+        Assert.Equal(layout[1].Position.Y + 12f, layout[2].Position.Y);
+    }
+}

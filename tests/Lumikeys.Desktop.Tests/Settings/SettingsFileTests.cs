@@ -1,0 +1,133 @@
+using Lumikeys.Desktop.Settings;
+using Lumikeys.Desktop.Tests.Support;
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Engine.Input;
+using Lumikeys.Engine.Platform;
+
+namespace Lumikeys.Desktop.Tests.Settings;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly TempFolder _temp = new();
+    private readonly MemoryLog _log = new();
+    private readonly ManualClock _clock = new(new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc));
+
+    private string SettingsPath => _temp.File("config", "settings.json");
+
+    public void Dispose() => _temp.Dispose();
+
+    private SettingsFile File() => new(SettingsPath, _log, _clock);
+
+    [Fact]
+    public void A_missing_file_gives_the_defaults_and_writes_them_for_the_player_to_edit()
+    {
+        var settings = File().Load();
+
+        Assert.Equal([KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K], settings.LaneKeyCodes);
+        Assert.Equal(1f, settings.Volume);
+        Assert.Equal(WindowSettings.DefaultWidth, settings.Window.Width);
+        Assert.False(settings.Window.Fullscreen);
+        Assert.Equal(DesktopSettings.DefaultStorePackageIdentifier, settings.StorePackageIdentifier);
+        Assert.Null(settings.SampleFolder);
+        Assert.True(System.IO.File.Exists(SettingsPath));
+        Assert.Contains("\"laneKeys\"", System.IO.File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Saved_settings_read_back_the_same()
+    {
+        var file = File();
+        var settings = file.Load();
+        settings.LaneKeys = ["A", "S", "K", "L"];
+        settings.Volume = 0.25f;
+        settings.Window.Width = 700;
+        settings.Window.Height = 1200;
+        settings.Window.Fullscreen = true;
+        settings.SampleFolder = "samples";
+        settings.SoundFontFile = "/sf/piano.sf2";
+        settings.PublisherName = "Someone";
+        Assert.True(file.Save(settings));
+
+        var again = File().Load();
+
+        Assert.Equal([KeyCode.A, KeyCode.S, KeyCode.K, KeyCode.L], again.LaneKeyCodes);
+        Assert.Equal(0.25f, again.Volume);
+        Assert.Equal((700, 1200, true), (again.Window.Width, again.Window.Height, again.Window.Fullscreen));
+        Assert.Equal("samples", again.SampleFolder);
+        Assert.Equal("/sf/piano.sf2", again.SoundFontFile);
+        Assert.Equal("Someone", again.PublisherName);
+        Assert.DoesNotContain(_log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    [Theory]
+    [InlineData("{ \"volume\": 0.5, ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("null")]
+    [InlineData("{ \"volume\": \"loud\" }")]
+    [InlineData("\u0000\u0001binary")]
+    public void A_broken_file_is_kept_aside_and_the_defaults_are_used(string content)
+    {
+        Directory.CreateDirectory(_temp.File("config"));
+        System.IO.File.WriteAllText(SettingsPath, content);
+
+        var settings = File().Load();
+
+        Assert.Equal(1f, settings.Volume);
+        var kept = _temp.File("config", "settings.broken-20260304-050607.json");
+        Assert.Equal(content, System.IO.File.ReadAllText(kept));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(kept, StringComparison.Ordinal));
+        // A fresh default file replaces it, so the next start is clean.
+        Assert.Equal(1f, File().Load().Volume);
+    }
+
+    [Fact]
+    public void A_second_broken_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        Directory.CreateDirectory(_temp.File("config"));
+        System.IO.File.WriteAllText(SettingsPath, "first {");
+        File().Load();
+        System.IO.File.WriteAllText(SettingsPath, "second {");
+
+        File().Load();
+
+        Assert.Equal("first {", System.IO.File.ReadAllText(_temp.File("config", "settings.broken-20260304-050607.json")));
+        Assert.Equal("second {", System.IO.File.ReadAllText(_temp.File("config", "settings.broken-20260304-050607-2.json")));
+    }
+
+    [Fact]
+    public void Comments_trailing_commas_and_unknown_members_are_accepted()
+    {
+        Directory.CreateDirectory(_temp.File("config"));
+        System.IO.File.WriteAllText(SettingsPath, """
+            {
+              // quieter at night
+              "volume": 0.4,
+              "laneKeys": ["Q", "W", "O", "P",],
+              "somethingFromANewerVersion": true,
+            }
+            """);
+
+        var settings = File().Load();
+
+        Assert.Equal(0.4f, settings.Volume);
+        Assert.Equal([KeyCode.Q, KeyCode.W, KeyCode.O, KeyCode.P], settings.LaneKeyCodes);
+        Assert.False(System.IO.File.Exists(_temp.File("config", "settings.broken-20260304-050607.json")));
+    }
+
+    [Fact]
+    public void Bad_values_fall_back_one_by_one_with_a_warning_each()
+    {
+        Directory.CreateDirectory(_temp.File("config"));
+        System.IO.File.WriteAllText(SettingsPath, """
+            { "volume": 7, "laneKeys": ["D", "D", "J", "K"], "window": { "width": 5, "height": 900 }, "publisherName": "Kept" }
+            """);
+
+        var settings = File().Load();
+
+        Assert.Equal(1f, settings.Volume);
+        Assert.Equal([KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K], settings.LaneKeyCodes);
+        Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (settings.Window.Width, settings.Window.Height));
+        Assert.Equal("Kept", settings.PublisherName);
+        Assert.Equal(3, _log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+}

@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Lumikeys.Desktop.Tests.Support;
+
+/// <summary>Runs the built game executable that the test project copies next to itself.</summary>
+internal static class DesktopExecutable
+{
+    public sealed record Result(int ExitCode, string Output, string Error, TimeSpan Elapsed);
+
+    /// <summary>Starts the game with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY from its environment.</summary>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display, TimeSpan timeout)
+    {
+        var info = StartInfo();
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null)
+        {
+            info.Environment["DISPLAY"] = display;
+        }
+
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(timeout);
+        try
+        {
+            await process.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s. Output so far:\n{await error}");
+        }
+
+        return new Result(process.ExitCode, await output, await error, watch.Elapsed);
+    }
+
+    private static ProcessStartInfo StartInfo()
+    {
+        var folder = AppContext.BaseDirectory;
+        var apphost = Path.Combine(folder, OperatingSystem.IsWindows() ? "Lumikeys.exe" : "Lumikeys");
+        var info = File.Exists(apphost)
+            ? new ProcessStartInfo(apphost)
+            : new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { ArgumentList = { Path.Combine(folder, "Lumikeys.dll") } };
+        info.UseShellExecute = false;
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.StandardOutputEncoding = Encoding.UTF8;
+        info.StandardErrorEncoding = Encoding.UTF8;
+        info.WorkingDirectory = folder;
+        return info;
+    }
+}
