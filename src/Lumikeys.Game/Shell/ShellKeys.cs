@@ -17,6 +17,9 @@ public sealed class ShellKeys : Component
         var core = Core.GetInstance();
         var menu = core.mc_Menu_GUI;
         var storeOpen = menu.heart_store_obj.ActiveSelf;
+
+        // While the screen goes black a request only changes what waits for the black; keys wait with it.
+        var fadingOut = core.sp_fader.SceneObject.ActiveSelf;
         if (Input.IsKeyPressed(KeyCode.Escape))
         {
             if (storeOpen)
@@ -25,7 +28,7 @@ public sealed class ShellKeys : Component
                 return;
             }
 
-            if (core.mc_GameOver_GUI.SceneObject.ActiveSelf && !core.isFaderActive)
+            if (core.mc_GameOver_GUI.SceneObject.ActiveSelf && !fadingOut)
             {
                 core.BackTomenu_btn();
             }
@@ -33,7 +36,7 @@ public sealed class ShellKeys : Component
             return;
         }
 
-        if (storeOpen || core.isFaderActive || !menu.SceneObject.ActiveSelf)
+        if (storeOpen || fadingOut || !menu.SceneObject.ActiveSelf)
         {
             return;
         }

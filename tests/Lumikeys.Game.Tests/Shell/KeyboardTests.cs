@@ -168,4 +168,23 @@ public class KeyboardTests
         Assert.Equal(0, Menu.FocusedSlot);
         Assert.Equal(29, StaticUserData.Total_heart);
     }
+
+    [Fact]
+    public void List_keys_wait_while_the_screen_goes_black_and_work_as_soon_as_the_list_shows_again()
+    {
+        var game = Game();
+        game.Core.Play_btn(1);
+        game.Press(KeyCode.Down);
+        Assert.Equal(0, Menu.FocusedSlot);
+        game.Run(40);
+        game.Core.PanelActivator(game.Core.mc_GameOver_GUI.SceneObject, true);
+
+        game.Core.BackTomenu_btn();
+        game.Run(20);
+        Assert.True(Menu.SceneObject.ActiveSelf);
+        Assert.True(game.Core.isFaderActive);
+
+        game.Press(KeyCode.Down);
+        Assert.Equal(1, Menu.FocusedSlot);
+    }
 }
