@@ -20,7 +20,7 @@ internal static class SongRowFactory
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
-    private static readonly Vector2 ButtonSize = new(170, 84);
+    private static readonly Vector2 ActionSize = new(170, 84);
     private static readonly Vector2 ButtonCentre = new(-110, 0);
 
     public static SongItem Build(UiBuilder ui, Transform content, int index)
@@ -33,7 +33,7 @@ internal static class SongRowFactory
         ui.Image(song.Transform, "Card", Theme.Card, Theme.Row, Middle, Vector2.Zero, RowSize);
         (item.songNumber, item.songName, item.songDesc) = Texts(ui, song.Transform);
         Stars(ui, song.Transform, item);
-        item.play_btn = ui.PressButton(song.Transform, "Play", "Play", Right, ButtonCentre, ButtonSize, Theme.Accent, item.PlaySong).SceneObject;
+        item.play_btn = ui.PressButton(song.Transform, "Play", "Play", Right, ButtonCentre, ActionSize, Theme.Accent, item.PlaySong).SceneObject;
         (item.buy_btn, item.songPrice) = BuyButton(ui, song.Transform, item);
         item.new_flag = Badge(ui, song.Transform, "New", "NEW", Theme.Gold, Theme.Ink);
 
@@ -41,8 +41,8 @@ internal static class SongRowFactory
         item.ads_block = advert.SceneObject;
         ui.Image(advert.Transform, "Card", Theme.Card, Theme.AdvertRow, Middle, Vector2.Zero, RowSize);
         (item.songNumberAds, item.songNameAds, item.songDescAds) = Texts(ui, advert.Transform);
-        item.play_ads_btn = ui.PressButton(advert.Transform, "Play", "Play", Right, ButtonCentre, ButtonSize, Theme.Accent, item.PlaySong).SceneObject;
-        item.buy_ads_btn = ui.PressButton(advert.Transform, "Unlock", "Unlock", Right, ButtonCentre, ButtonSize, Theme.Gold, item.OpenSong, Theme.Ink).SceneObject;
+        item.play_ads_btn = ui.PressButton(advert.Transform, "Play", "Play", Right, ButtonCentre, ActionSize, Theme.Accent, item.PlaySong).SceneObject;
+        item.buy_ads_btn = ui.PressButton(advert.Transform, "Unlock", "Unlock", Right, ButtonCentre, ActionSize, Theme.Gold, item.OpenSong, Theme.Ink).SceneObject;
         Badge(ui, advert.Transform, "AdTag", "AD", Theme.InkSoft, Theme.OnAccent);
         advert.SceneObject.SetActive(false);
 
@@ -84,9 +84,9 @@ internal static class SongRowFactory
 
     private static (SceneObject Button, Label Price) BuyButton(UiBuilder ui, Transform card, SongItem item)
     {
-        var image = ui.Image(card, "Buy", Theme.Pill, Theme.Crystal, Right, ButtonCentre, ButtonSize, pivot: Middle);
+        var image = ui.Image(card, "Buy", Theme.Pill, Theme.Crystal, Right, ButtonCentre, ActionSize, pivot: Middle);
         image.SceneObject.AddComponent<Button>().Clicked += item.OpenSong;
-        image.SceneObject.AddComponent<Shell.ButtonSize>();
+        image.SceneObject.AddComponent<ButtonSize>();
         ui.Image(image.Transform, "CrystalIcon", Theme.CrystalIcon, Theme.OnAccent, Middle, new Vector2(-42, 0), new Vector2(40, 40), raycastTarget: false);
         var price = ui.Label(image.Transform, "Price", "", 38, Theme.OnAccent, Middle, new Vector2(22, 0), new Vector2(90, 60));
         return (image.SceneObject, price);

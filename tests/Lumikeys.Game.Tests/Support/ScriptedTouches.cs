@@ -33,11 +33,17 @@ internal sealed class ScriptedTouches : IInputSource
             _trackers[i].Update(input, _fingers[i].Down, _fingers[i].Position, isPrimary: i == 0);
         }
 
-        foreach (var key in _held.Union(_wasHeld).ToList())
+        foreach (var key in _held)
         {
-            var held = _held.Contains(key);
-            var was = _wasHeld.Contains(key);
-            input.SetKey(key, held, held && !was, !held && was);
+            input.SetKey(key, true, !_wasHeld.Contains(key), false);
+        }
+
+        foreach (var key in _wasHeld)
+        {
+            if (!_held.Contains(key))
+            {
+                input.SetKey(key, false, false, true);
+            }
         }
 
         _wasHeld.Clear();
