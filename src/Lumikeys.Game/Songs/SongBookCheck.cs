@@ -198,9 +198,13 @@ public static class SongBookCheck
 
             foreach (var name in names)
             {
-                if (!IsPlayable(name))
+                // A second-hand cascade may group its notes in blocks joined by ":"; each piece is a note.
+                foreach (var piece in name.Split(':', StringSplitOptions.RemoveEmptyEntries))
                 {
-                    faults.Add(at + ": note \"" + name + "\" is not one of the 88 keys");
+                    if (!IsPlayable(piece))
+                    {
+                        faults.Add(at + ": note \"" + piece + "\" is not one of the 88 keys");
+                    }
                 }
             }
         }

@@ -22,20 +22,23 @@ public sealed class SongBookCheckTests : IDisposable
     }
 
     [Fact]
-    public void The_first_shipped_songs_are_traditional_two_handed_and_speed_up_section_by_section()
+    public void The_song_book_holds_sixty_two_handed_songs_that_speed_up_section_by_section()
     {
         SongController.LoadSongDatas();
+        var songs = SongController.listLoadedSongDatas;
 
-        for (var id = 1; id <= 3; id++)
+        Assert.True(songs.Count >= 60, $"{songs.Count} songs");
+        foreach (var song in songs)
         {
-            var song = SongController.listLoadedSongDatas[id - 1];
-            Assert.Equal("Traditional", song.name_singer);
-            var sections = SongController.GetSong(id);
-            Assert.InRange(sections.Count, 2, 3);
-            Assert.InRange(sections.Values.Sum(v => v.listFirstHand.Count), 40, 100);
+            Assert.False(string.IsNullOrWhiteSpace(song.name_singer));
+            var sections = SongController.GetSong(song.id_song);
+            Assert.InRange(sections.Count, 3, 5);
+            Assert.InRange(sections.Values.Sum(v => v.listFirstHand.Count), 80, 300);
             var speeds = sections.Values.Select(v => v.speed).ToArray();
-            Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second > p.First), $"song {id} speeds {string.Join(", ", speeds)}");
-            Assert.All(sections.Values, v => Assert.Contains(v.listFirstHand, n => n.listSecondNotes.Any(s => Lumikeys.Engine.Audio.PianoKeys.TryGetIndex(s.note, out _) || s.note.Contains('(', StringComparison.Ordinal))));
+            Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second >= p.First) && speeds[^1] > speeds[0],
+                $"song {song.id_song} speeds {string.Join(", ", speeds)}");
+            Assert.All(sections.Values, v => Assert.Contains(v.listFirstHand,
+                n => n.listSecondNotes.Any(s => Lumikeys.Engine.Audio.PianoKeys.TryGetIndex(s.note, out _) || s.note.Contains('(', StringComparison.Ordinal))));
         }
     }
 
@@ -55,7 +58,7 @@ public sealed class SongBookCheckTests : IDisposable
     [Fact]
     public void A_clean_fixture_passes_with_rests_empty_names_and_every_shipped_length()
     {
-        var result = CheckOne(Chart(("c4[L],[L],U[L],empty[K],a0[M],c8[M],(c4.e4)[KL],0.1(g4.b4)[J]", "c3[L],[L],U,a#0[L],(c3.e3)[K],0.05(g2.d3)[J],[JJ]")));
+        var result = CheckOne(Chart(("c4[L],[L],U[L],empty[K],a0[M],c8[M],(c4.e4)[KL],0.1(g4.b4)[J]", "c3[L],[L],U,a#0[L],(c3.e3)[K],0.05(g2.d3:a2.e3)[J],[JJ]")));
 
         Assert.True(result.Passed, string.Join("\n", result.Faults));
         Assert.Equal((1, 8), (result.Sections, result.Tiles));
@@ -68,6 +71,7 @@ public sealed class SongBookCheckTests : IDisposable
     [InlineData("c4[L],(e4.c9)[L]", "c3[L],c3[L]", "section 0, tile 2 of 2: note \"c9\"")]
     [InlineData("c4[L]", "cb3[L]", "second-hand token \"cb3[L]\": note \"cb3\"")]
     [InlineData("c4[K]", "(c3.x3)[K]", "second-hand token \"(c3.x3)[K]\": note \"x3\"")]
+    [InlineData("c4[K]", "0.2(c3.e3:g3.x3)[K]", "second-hand token \"0.2(c3.e3:g3.x3)[K]\": note \"x3\"")]
     [InlineData("c4[K]", "0.1(c3.e3[K]", "second-hand token \"0.1(c3.e3[K]\": \"(\" has no \")\"")]
     [InlineData("c4[L]", "c3", "second-hand token \"c3\": it has no length code")]
     [InlineData("c4[KK]", "c3[J]", "tile 1 of 1: length code \"KK\" has no tile template (\"KK_0.5\")")]

@@ -1,0 +1,62 @@
+using Lumikeys.Game.Songs;
+
+namespace Lumikeys.Game.Tests.Songs;
+
+/// <summary>
+/// The first bars of well-known tunes as they should sound: the top note of each of the first tiles of section 1.
+/// A wrong note in a famous opening is the fault players hear first.
+/// </summary>
+public sealed class SongOpeningTests : IDisposable
+{
+    // Other tests point the catalogue at fixtures; these read the shipped book.
+    public SongOpeningTests() => SongController.Reset();
+
+    public void Dispose() => SongController.Reset();
+
+    public static TheoryData<string, string> Openings() => new()
+    {
+        { "Ah! vous dirai-je, maman", "c5 c5 g5 g5 a5 a5 g5 f5 f5 e5 e5 d5 d5 c5" },
+        { "Mary Had a Little Lamb", "e5 d5 c5 d5 e5 e5 e5 d5 d5 d5 e5 g5 g5" },
+        { "Ode to Joy", "e5 e5 f5 g5 g5 f5 e5 d5 c5 c5 d5 e5 e5 d5" },
+        { "Frère Jacques", "c5 d5 e5 c5 c5 d5 e5 c5 e5 f5 g5" },
+        { "London Bridge", "g5 a5 g5 f5 e5 f5 g5" },
+        { "Hot Cross Buns", "e5 d5 c5 e5 d5 c5" },
+        { "Au clair de la lune", "c5 c5 c5 d5 e5 d5 c5 e5 d5 d5 c5" },
+        { "When the Saints Go Marching In", "c5 e5 f5 g5" },
+        { "Für Elise", "e5 d#5 e5 d#5 e5 b4 d5 c5 a4" },
+        { "Canon in D", "f#5 e5 d5 c#5 b4 a4 b4 c#5" },
+        { "In the Hall of the Mountain King", "b3 c#4 d4 e4 f#4 d4 f#4" },
+        { "Rondo alla Turca", "b4 a4 g#4 a4 c5" },
+        { "The Entertainer", "d6 e6 c6 a5 b5 g5" },
+        { "Greensleeves", "a4 c5 d5 e5 f5 e5 d5 b4 g4 a4 b4 c5 a4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void A_famous_opening_is_charted_with_the_right_pitches(string title, string expected)
+    {
+        SongController.LoadSongDatas();
+        var song = SongController.listLoadedSongDatas.Single(s => s.name_song == title);
+
+        var tiles = SongController.GetSong(song.id_song)[0].listFirstHand;
+        var melody = tiles.Select(TopNote).Where(n => n.Length > 0).Take(expected.Split(' ').Length);
+
+        Assert.Equal(expected, string.Join(" ", melody));
+    }
+
+    // The melody is the highest note of a tile; a tile without a note only carries the hold of the last one.
+    private static string TopNote(Note tile)
+    {
+        var best = "";
+        var bestIndex = -1;
+        foreach (var name in tile.listNotesFirstHand)
+        {
+            if (Lumikeys.Engine.Audio.PianoKeys.TryGetIndex(name, out var index) && index > bestIndex)
+            {
+                (best, bestIndex) = (name, index);
+            }
+        }
+
+        return best;
+    }
+}
