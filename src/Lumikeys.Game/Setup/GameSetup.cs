@@ -12,17 +12,13 @@ public static class GameSetup
         options ??= new GameOptions();
         var scene = new GameScene(services, screenWidth, screenHeight);
         var ui = new UiBuilder(scene);
-        var core = ShellSetup.CreateCore(scene);
+        var core = ShellSetup.CreateCore(scene, options);
         var camera = PlayFieldSetup.BuildCamera(scene);
         PlayFieldSetup.Build(scene, core, camera, options);
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         ShellSetup.BuildPanels(ui, canvas, core);
         SoundSetup.Build(scene, ui, canvas.Transform, options);
-        if (options.StartSong is { } song)
-        {
-            scene.CreateObject("Direct Run").AddComponent<Lumikeys.Game.Play.DirectRun>().Song = song;
-        }
-
+        ShellSetup.BuildLaunchExtras(ui, canvas, options);
         return scene;
     }
 }

@@ -14,9 +14,13 @@ internal static class ShellSetup
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    public static Core CreateCore(GameScene scene)
+    public static Core CreateCore(GameScene scene, GameOptions options)
     {
         var core = scene.CreateObject("Core").AddComponent<Core>();
+        var links = core.SceneObject.AddComponent<StoreLinks>();
+        links.StorePackageId = options.StorePackageId;
+        links.PublisherName = options.PublisherName;
+        core.SceneObject.AddComponent<ShellKeys>();
         scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         core.listStoreDatas = EconomyTables.StoreTable();
         return core;
@@ -29,6 +33,7 @@ internal static class ShellSetup
         // The song list panel, shown at start, with the wallet header.
         var songList = ui.Panel(root, "SongListPanel", shown: true);
         core.mc_Menu_GUI = songList.SceneObject.AddComponent<Menu_GUI>();
+        SongListSetup.Build(ui, songList.Transform, core.mc_Menu_GUI, core);
         BuildHeader(ui, songList.Transform, core);
 
         // The play overlay, the run-end panels and the covers start hidden.
@@ -47,14 +52,46 @@ internal static class ShellSetup
 
         RunEndSetup.BuildOfferAndGift(ui, root, core);
 
+        // The result screen lies under the heart store: a retry without hearts opens the store over it.
+        RunEndSetup.BuildResultAndCover(ui, root, core);
+        BindResultButtons(core);
+
         var heartStore = ui.Panel(root, "HeartStorePanel", shown: false);
+        core.mc_Menu_GUI.heart_store_obj = heartStore.SceneObject;
         BuildHeartStore(ui, heartStore.Transform, core);
 
-        RunEndSetup.BuildResultAndCover(ui, root, core);
+        // Never shown: crystals come from star gifts only.
+        core.mc_Menu_GUI.cristals_store_obj = ui.Panel(root, "CrystalStorePanel", shown: false).SceneObject;
 
-        // The fader sits above everything else.
-        var fader = ui.Panel(root, "FaderPanel", shown: false);
-        core.sp_fader = ui.Image(fader.Transform, "Fader", null, Color.Black.WithAlpha(0f), Middle, Vector2.Zero, new Vector2(720, 4000));
+        // The fader sits above everything else; the image is its own panel, shown and hidden as one.
+        var fader = ui.Panel(root, "Fader", shown: false);
+        core.sp_fader = fader.SceneObject.AddComponent<Image>();
+        core.sp_fader.Color = Color.Black.WithAlpha(0f);
+    }
+
+    /// <summary>What the launch settings ask for: the frame-rate readout and a song to start at once.</summary>
+    public static void BuildLaunchExtras(UiBuilder ui, Canvas canvas, GameOptions options)
+    {
+        if (options.FpsCounter)
+        {
+            var label = ui.Label(canvas.Transform, "FpsCounter", "", 22, Theme.Gold, new Vector2(0f, 1f), new Vector2(8, -4), new Vector2(140, 30), TextAlignment.TopLeft);
+            label.SceneObject.AddComponent<FPSCounter>().fps_txt = label;
+        }
+
+        if (options.StartSong is { } song)
+        {
+            ui.Scene.CreateObject("LaunchSong").AddComponent<LaunchSong>().Song = song;
+        }
+    }
+
+    private static void BindResultButtons(Core core)
+    {
+        var retry = RunEndSetup.RetryButton!;
+        var back = RunEndSetup.BackButton!;
+        retry.Clicked += core.Ratry_btn;
+        back.Clicked += core.BackTomenu_btn;
+        retry.SceneObject.AddComponent<ButtonSize>();
+        back.SceneObject.AddComponent<ButtonSize>();
     }
 
     private static void BuildHeader(UiBuilder ui, Transform panel, Core core)
@@ -73,7 +110,7 @@ internal static class ShellSetup
 
     private static void BuildHeartStore(UiBuilder ui, Transform panel, Core core)
     {
-        ui.Image(panel, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
+        var scrim = ui.Image(panel, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
         var card = ui.Image(panel, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(600, 640));
         var t = card.Transform;
         ui.Label(t, "Title", "Hearts", 56, Theme.Ink, Top, new Vector2(0, -40), new Vector2(520, 80));
@@ -81,5 +118,6 @@ internal static class ShellSetup
         core.store_crystals_GUI = ui.Label(t, "Crystals", "0", 44, Theme.Ink, Top, new Vector2(-60, -160), new Vector2(140, 60), TextAlignment.MiddleLeft);
         ui.Image(t, "HeartIcon", Theme.HeartIcon, Theme.Heart, Top, new Vector2(70, -160), new Vector2(48, 48), raycastTarget: false);
         core.store_hearts_GUI = ui.Label(t, "Hearts", "0", 44, Theme.Ink, Top, new Vector2(160, -160), new Vector2(140, 60), TextAlignment.MiddleLeft);
+        HeartStoreSetup.Fill(ui, scrim, t, core);
     }
 }

@@ -9,8 +9,6 @@ namespace Lumikeys.Game.Setup;
 /// <summary>The in-play stars and crowns: each pops in on "start" and fades away on "hide".</summary>
 internal static class StarsPanelSetup
 {
-    private static readonly Sprite Crown = new("crown", Vector2.One, [new PolygonShape(new Vector2(0.5f, 0.4f), VectorShapes.Crown(), Color.White)]);
-
     private static AnimatorController? controller;
 
     public static void Fill(UiBuilder ui, Stars_GUI stars)
@@ -24,9 +22,9 @@ internal static class StarsPanelSetup
         stars.anim_star_1 = Item("Star 1", Theme.StarIcon, -96);
         stars.anim_star_2 = Item("Star 2", Theme.StarIcon, 0);
         stars.anim_star_3 = Item("Star 3", Theme.StarIcon, 96);
-        stars.anim_corona_1 = Item("Crown 1", Crown, -96);
-        stars.anim_corona_2 = Item("Crown 2", Crown, 0);
-        stars.anim_corona_3 = Item("Crown 3", Crown, 96);
+        stars.anim_corona_1 = Item("Crown 1", Theme.CrownIcon, -96);
+        stars.anim_corona_2 = Item("Crown 2", Theme.CrownIcon, 0);
+        stars.anim_corona_3 = Item("Crown 3", Theme.CrownIcon, 96);
     }
 
     private static Animator Animated(Image image, AnimatorController c)

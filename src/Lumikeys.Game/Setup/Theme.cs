@@ -16,6 +16,12 @@ internal static class Theme
     public static readonly Color Crystal = Color.FromHex("#4FC3F7");
     public static readonly Color Heart = Color.FromHex("#EF476F");
     public static readonly Color Gold = Color.FromHex("#FFC857");
+    public static readonly Color Row = Color.FromHex("#FFFFFF");
+    public static readonly Color AdvertRow = Color.FromHex("#FFF4DC");
+    public static readonly Color CrystalRow = Color.FromHex("#E2F3FA");
+    public static readonly Color Slot = Color.FromHex("#DDD6C8");
+    public static readonly Color Quiet = Color.FromHex("#E4DED2");
+    public static readonly Color Bar = Color.FromHex("#E9E4DA");
     public static readonly Color Scrim = new(0.07f, 0.08f, 0.11f, 0.72f);
 
     /// <summary>A capsule filling its rectangle.</summary>
@@ -38,6 +44,9 @@ internal static class Theme
         new EllipseShape(new Vector2(0.7f, 0.64f), 0.25f, 0.25f, Color.White),
         new PolygonShape(new Vector2(0.5f, 0.5f), [new(0.07f, 0.58f), new(0.5f, 0.06f), new(0.93f, 0.58f), new(0.5f, 0.7f)], Color.White),
     ]);
+
+    /// <summary>A three-pointed crown.</summary>
+    public static readonly Sprite CrownIcon = new("crown", Vector2.One, [new PolygonShape(new Vector2(0.5f, 0.4f), VectorShapes.Crown(), Color.White)]);
 
     /// <summary>A five-pointed star.</summary>
     public static Sprite StarIcon { get; } = new("star", Vector2.One, [new PolygonShape(new Vector2(0.5f, 0.48f), VectorShapes.StarPoints(5, 0.5f, 0.48f, 0.48f, 0.2f), Color.White)]);

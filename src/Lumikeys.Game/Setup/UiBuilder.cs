@@ -52,9 +52,10 @@ internal sealed class UiBuilder
         return label;
     }
 
-    public Image Image(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool raycastTarget = true)
+    public Image Image(Transform parent, string name, Sprite? sprite, Color color, Vector2 anchor, Vector2 position, Vector2 size, bool raycastTarget = true,
+        Vector2? pivot = null)
     {
-        var image = Rect(parent, name, anchor, position, size).SceneObject.AddComponent<Image>();
+        var image = Rect(parent, name, anchor, position, size, pivot).SceneObject.AddComponent<Image>();
         image.Sprite = sprite;
         image.Color = color;
         image.RaycastTarget = raycastTarget;
@@ -62,13 +63,23 @@ internal sealed class UiBuilder
     }
 
     /// <summary>A rounded button with a caption; the caption lets taps through to the button.</summary>
-    public Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Action onClick)
+    public Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Action onClick,
+        Vector2? pivot = null, Color? captionColor = null)
     {
-        var image = Image(parent, name, Theme.Pill, fill, anchor, position, size);
+        var image = Image(parent, name, Theme.Pill, fill, anchor, position, size, pivot: pivot);
         var button = image.SceneObject.AddComponent<Button>();
-        var text = Label(image.Transform, "Caption", caption, size.Y * 0.42f, Theme.OnAccent, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var text = Label(image.Transform, "Caption", caption, size.Y * 0.42f, captionColor ?? Theme.OnAccent, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         text.RaycastTarget = false;
         button.Clicked += onClick;
+        return button;
+    }
+
+    /// <summary>A button that also shrinks while pressed, pivoted at its centre so it shrinks in place.</summary>
+    public Button PressButton(Transform parent, string name, string caption, Vector2 anchor, Vector2 centre, Vector2 size, Color fill, Action onClick,
+        Color? captionColor = null)
+    {
+        var button = Button(parent, name, caption, anchor, centre, size, fill, onClick, new Vector2(0.5f, 0.5f), captionColor);
+        button.SceneObject.AddComponent<Shell.ButtonSize>();
         return button;
     }
 }

@@ -9,6 +9,7 @@ public sealed partial class Core
     {
         InitStoreOffsets();
         SaveManager.GetInstance().LoadSongSaves();
+        mc_Menu_GUI.PressTab(0);
         StaticUserData.Total_cristals = SaveManager.GetInstance().SM_getTotalCristals();
         StaticUserData.Total_heart = SaveManager.GetInstance().SM_getTotalHearts();
         UpdateScores();

@@ -10,7 +10,8 @@ namespace Lumikeys.Game.Shell;
 
 /// <summary>
 /// The app controller: holds every scene reference the game needs and switches panels. Its other duties live in
-/// the partial files beside this one (wallet labels, heart timer, store table, start-up).
+/// the partial files beside this one (wallet labels, heart timer, store table, start-up, purchases, the fader and
+/// screen flow, the menu buttons, the gift panel).
 /// </summary>
 public sealed partial class Core : Component
 {

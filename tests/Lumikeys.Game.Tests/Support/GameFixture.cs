@@ -16,7 +16,7 @@ internal sealed class GameFixture
     public static readonly DateTime Epoch = new(2017, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     public GameFixture(IKeyValueStore? store = null, int songs = 12, DateTime? now = null, IReadOnlyList<string>? charts = null,
-        int screenWidth = 720, int screenHeight = 1280, ITextResources? resources = null)
+        int screenWidth = 720, int screenHeight = 1280, ITextResources? resources = null, GameOptions? options = null)
     {
         GameStatics.ResetAll();
         Store = store ?? new MemoryKeyValueStore();
@@ -34,13 +34,15 @@ internal sealed class GameFixture
         }
 
         Scene = GameSetup.CreateScene(
-            new SceneServices { Store = Store, Clock = Clock, Log = Log, Resources = resources, SamplePlayer = Player },
-            screenWidth, screenHeight);
+            new SceneServices { Store = Store, Clock = Clock, Log = Log, Resources = resources, SamplePlayer = Player, Urls = Urls },
+            screenWidth, screenHeight, options);
         Scene.InputSource = Touches;
         Player.Frame = () => Scene.Time.FrameCount;
     }
 
     public RecordingSamplePlayer Player { get; } = new();
+
+    public RecordingUrlOpener Urls { get; } = new();
 
     public ScriptedTouches Touches { get; } = new();
 
@@ -57,6 +59,13 @@ internal sealed class GameFixture
     /// <summary>Whole seconds since 2017-01-01 of the fixture's clock.</summary>
     public int Now => (int)(Clock.UtcNow - Epoch).TotalSeconds;
 
+    /// <summary>Wakes the scene's objects without running a frame, so a test can change scene content before start-up.</summary>
+    public GameFixture Woken()
+    {
+        Scene.Load();
+        return this;
+    }
+
     public GameFixture Run(int frames)
     {
         for (var i = 0; i < frames; i++)
@@ -68,4 +77,16 @@ internal sealed class GameFixture
     }
 
     public GameFixture RunSeconds(float seconds) => Run((int)MathF.Round(seconds * 60f));
+
+    /// <summary>Runs frames while real time passes at <paramref name="realSecondsPerFrame"/> a frame.</summary>
+    public GameFixture RunWithRealTime(int frames, double realSecondsPerFrame)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Clock.MonotonicSeconds += realSecondsPerFrame;
+            Scene.Tick(Step);
+        }
+
+        return this;
+    }
 }

@@ -1,0 +1,73 @@
+using Lumikeys.Engine.Input;
+using Lumikeys.Engine.Scene;
+
+namespace Lumikeys.Game.Shell;
+
+/// <summary>
+/// Desktop keys for the menus: Esc goes back (closes the heart store, or leaves the result screen for the song
+/// list); on the song list the arrow, page and Home/End keys move the focused row and Enter presses it.
+/// </summary>
+public sealed class ShellKeys : Component
+{
+    /// <summary>Rows a page key moves the focus.</summary>
+    public const int PageRows = 4;
+
+    protected override void Update()
+    {
+        var core = Core.GetInstance();
+        var menu = core.mc_Menu_GUI;
+        var storeOpen = menu.heart_store_obj.ActiveSelf;
+
+        // While the screen goes black a request only changes what waits for the black; keys wait with it.
+        var fadingOut = core.sp_fader.SceneObject.ActiveSelf;
+        if (Input.IsKeyPressed(KeyCode.Escape))
+        {
+            if (storeOpen)
+            {
+                menu.Close_Store(1);
+                return;
+            }
+
+            if (core.mc_GameOver_GUI.SceneObject.ActiveSelf && !fadingOut)
+            {
+                core.BackTomenu_btn();
+            }
+
+            return;
+        }
+
+        if (storeOpen || fadingOut || !menu.SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        if (Input.IsKeyPressed(KeyCode.Down))
+        {
+            menu.MoveFocus(1);
+        }
+        else if (Input.IsKeyPressed(KeyCode.Up))
+        {
+            menu.MoveFocus(-1);
+        }
+        else if (Input.IsKeyPressed(KeyCode.PageDown))
+        {
+            menu.MoveFocus(PageRows);
+        }
+        else if (Input.IsKeyPressed(KeyCode.PageUp))
+        {
+            menu.MoveFocus(-PageRows);
+        }
+        else if (Input.IsKeyPressed(KeyCode.End))
+        {
+            menu.MoveFocus(int.MaxValue);
+        }
+        else if (Input.IsKeyPressed(KeyCode.Home))
+        {
+            menu.MoveFocus(int.MinValue);
+        }
+        else if (Input.IsKeyPressed(KeyCode.Enter))
+        {
+            menu.PlayFocused();
+        }
+    }
+}

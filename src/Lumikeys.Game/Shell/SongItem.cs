@@ -1,0 +1,112 @@
+using Lumikeys.Engine.Scene;
+using Lumikeys.Engine.UI;
+
+namespace Lumikeys.Game.Shell;
+
+/// <summary>One row object of the song list: a song (or its advert variant) with its progress and buttons, or a crystal block.</summary>
+public sealed class SongItem : Component
+{
+    public SceneObject song_block = null!;
+    public SceneObject ads_block = null!;
+    public SceneObject cristal_block = null!;
+    public SceneObject new_flag = null!;
+    public Label songName = null!;
+    public Label songDesc = null!;
+    public Label songNumber = null!;
+    public Label songPrice = null!;
+    public Label songNameAds = null!;
+    public Label songDescAds = null!;
+    public Label songNumberAds = null!;
+    public SceneObject play_btn = null!;
+    public SceneObject buy_btn = null!;
+    public SceneObject play_ads_btn = null!;
+    public SceneObject buy_ads_btn = null!;
+    public Image star_1_on = null!;
+    public Image star_2_on = null!;
+    public Image star_3_on = null!;
+    public Image star_1_off = null!;
+    public Image star_2_off = null!;
+    public Image star_3_off = null!;
+    public Image corona_1_on = null!;
+    public Image corona_2_on = null!;
+    public Image corona_3_on = null!;
+    public Image corona_1_off = null!;
+    public Image corona_2_off = null!;
+    public Image corona_3_off = null!;
+    public int id_song;
+    public int count_open_stars;
+    public bool isOpen;
+    private bool isAds;
+    private bool isCristals;
+    public bool isActive;
+
+    private RectTransform? _rect;
+
+    public bool IsAds
+    {
+        get => isAds;
+        set
+        {
+            isAds = value;
+            ads_block.SetActive(value);
+            song_block.SetActive(!isCristals && !isAds);
+        }
+    }
+
+    public bool IsCristals
+    {
+        get => isCristals;
+        set
+        {
+            isCristals = value;
+            cristal_block.SetActive(value);
+            song_block.SetActive(!isCristals && !isAds);
+        }
+    }
+
+    /// <summary>The row's own layout rectangle, the value its slot holds in the list.</summary>
+    public RectTransform Rect => _rect ??= GetComponent<RectTransform>()!;
+
+    public void UpdateOpenStatus()
+    {
+        play_btn.SetActive(isOpen);
+        play_ads_btn.SetActive(isOpen);
+        buy_btn.SetActive(!isOpen);
+        buy_ads_btn.SetActive(!isOpen);
+    }
+
+    /// <summary>Shows progress <paramref name="_count"/>: 0 none, 1 to 3 stars, 4 to 6 crowns (7 and up light two crowns).</summary>
+    public void InitStars(int _count)
+    {
+        count_open_stars = _count;
+        var stars = _count <= 3;
+        star_1_off.SceneObject.SetActive(stars);
+        star_2_off.SceneObject.SetActive(stars);
+        star_3_off.SceneObject.SetActive(stars);
+        corona_1_off.SceneObject.SetActive(!stars);
+        corona_2_off.SceneObject.SetActive(!stars);
+        corona_3_off.SceneObject.SetActive(!stars);
+
+        star_1_on.Enabled = false;
+        star_2_on.Enabled = false;
+        star_3_on.Enabled = false;
+        corona_1_on.Enabled = false;
+        corona_2_on.Enabled = false;
+        corona_3_on.Enabled = false;
+
+        star_1_on.Enabled = _count is >= 1 and <= 3;
+        star_2_on.Enabled = _count is 2 or 3;
+        star_3_on.Enabled = _count == 3;
+        corona_1_on.Enabled = _count >= 4;
+        corona_2_on.Enabled = _count >= 5;
+        corona_3_on.Enabled = _count == 6;
+    }
+
+    public void PlaySong() => Core.GetInstance().Play_btn(id_song);
+
+    public void OpenSong() => Core.GetInstance().StoreBuy(id_song, this, false);
+
+    public void ShowRewardVideo()
+    {
+    }
+}
