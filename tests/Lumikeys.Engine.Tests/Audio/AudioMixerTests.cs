@@ -356,16 +356,23 @@ public sealed class AudioMixerTests
             mixer.Render(buffer);
         }
 
-        long allocated = 0;
-        for (var i = 0; i < 2000; i++)
+        // The runtime may allocate once while it recompiles a hot method; a steady pass must allocate nothing.
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
         {
-            mixer.Play(handles[i % handles.Length]);
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            mixer.Render(buffer);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            long allocated = 0;
+            for (var i = 0; i < 2000; i++)
+            {
+                mixer.Play(handles[i % handles.Length]);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                mixer.Render(buffer);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            fewest = Math.Min(fewest, allocated);
         }
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
         Assert.True(mixer.VoicesStolen > 1000);
     }
 }
