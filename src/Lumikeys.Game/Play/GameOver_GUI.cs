@@ -64,11 +64,29 @@ public sealed class GameOver_GUI : Component
         corona_3_on.Enabled = s == 6;
     }
 
-    // The song list's rows are refreshed once the list exists; until then there is no row to refresh.
+    // The rows in view first; a spare row only when none in view shows the song.
     private static void RefreshSongRow(Core core, int idSong, int s)
     {
-        _ = core;
-        _ = idSong;
-        _ = s;
+        var menu = core.mc_Menu_GUI;
+        if (Refresh(menu.listSongItems, idSong, s))
+        {
+            return;
+        }
+
+        Refresh(menu.listBufferSongItems, idSong, s);
+    }
+
+    private static bool Refresh(List<SongItem> rows, int idSong, int s)
+    {
+        foreach (var row in rows)
+        {
+            if (row.id_song == idSong)
+            {
+                row.InitStars(s);
+                return true;
+            }
+        }
+
+        return false;
     }
 }

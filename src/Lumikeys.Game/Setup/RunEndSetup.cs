@@ -14,12 +14,6 @@ internal static class RunEndSetup
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Sprite Crown = new("crown", Vector2.One, [new PolygonShape(new Vector2(0.5f, 0.4f), VectorShapes.Crown(), Color.White)]);
 
-    /// <summary>The result screen's retry button (the screen flow binds it).</summary>
-    public static Button? RetryButton { get; private set; }
-
-    /// <summary>The result screen's back button (the screen flow binds it).</summary>
-    public static Button? BackButton { get; private set; }
-
     public static void BuildOfferAndGift(UiBuilder ui, Transform root, Core core)
     {
         var cont = ui.Panel(root, "ContinuePanel", shown: false);
@@ -59,8 +53,10 @@ internal static class RunEndSetup
         (screen.corona_3_off, screen.corona_3_on) = Slot(ui, t, "Crown 3", Crown, 130);
         ui.Label(t, "ScoreCaption", "Score", 34, Theme.InkSoft, Top, new Vector2(0, -470), new Vector2(400, 50));
         screen.score_txt = ui.Label(t, "Score", "0", 150, Theme.Accent, Top, new Vector2(0, -590), new Vector2(500, 180));
-        RetryButton = ui.Button(t, "Retry", "Retry", Middle, new Vector2(0, -260), new Vector2(400, 120), Theme.Accent, () => { });
-        BackButton = ui.Button(t, "Back", "Song list", Middle, new Vector2(0, -410), new Vector2(400, 110), Theme.InkSoft, () => { });
+        ui.Button(t, "Retry", "Retry", Middle, new Vector2(0, -260), new Vector2(400, 120), Theme.Accent, core.Ratry_btn)
+            .SceneObject.AddComponent<ButtonSize>();
+        ui.Button(t, "Back", "Song list", Middle, new Vector2(0, -410), new Vector2(400, 110), Theme.InkSoft, core.BackTomenu_btn)
+            .SceneObject.AddComponent<ButtonSize>();
 
         var cover = ui.Panel(root, "GameOverCover", shown: false);
         core.hide_effect_gameover = cover.SceneObject;

@@ -54,7 +54,6 @@ internal static class ShellSetup
 
         // The result screen lies under the heart store: a retry without hearts opens the store over it.
         RunEndSetup.BuildResultAndCover(ui, root, core);
-        BindResultButtons(core);
 
         var heartStore = ui.Panel(root, "HeartStorePanel", shown: false);
         core.mc_Menu_GUI.heart_store_obj = heartStore.SceneObject;
@@ -82,16 +81,6 @@ internal static class ShellSetup
         {
             ui.Scene.CreateObject("LaunchSong").AddComponent<LaunchSong>().Song = song;
         }
-    }
-
-    private static void BindResultButtons(Core core)
-    {
-        var retry = RunEndSetup.RetryButton!;
-        var back = RunEndSetup.BackButton!;
-        retry.Clicked += core.Ratry_btn;
-        back.Clicked += core.BackTomenu_btn;
-        retry.SceneObject.AddComponent<ButtonSize>();
-        back.SceneObject.AddComponent<ButtonSize>();
     }
 
     private static void BuildHeader(UiBuilder ui, Transform panel, Core core)

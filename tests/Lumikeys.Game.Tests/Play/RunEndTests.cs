@@ -182,3 +182,29 @@ public class RunEndTests
         Assert.Equal(new Vector2(0, 0), C.continue_panel.GetComponent<Lumikeys.Engine.UI.RectTransform>()!.AnchoredPosition);
     }
 }
+
+public class ResultRowRefreshTests
+{
+    [Fact]
+    public void The_result_screen_refreshes_the_row_of_the_song_in_view_and_no_other()
+    {
+        _ = new GameFixture(songs: 12).Run(2);
+        var core = Core.GetInstance();
+        var menu = core.mc_Menu_GUI;
+        var before = menu.listSongItems.Concat(menu.listBufferSongItems).ToDictionary(r => r, r => r.count_open_stars);
+
+        core.current_song_id = 2;
+        SongController.listLoadedSongDatas[1].stars = 5;
+        core.mc_GameOver_GUI.InitGameOver();
+
+        var row = menu.listSongItems.Single(r => r.id_song == 2);
+        Assert.Equal(5, row.count_open_stars);
+        Assert.All(before.Keys.Where(r => r != row), r => Assert.Equal(before[r], r.count_open_stars));
+
+        // Song 12 sits in no row: nothing is refreshed.
+        core.current_song_id = 12;
+        SongController.listLoadedSongDatas[11].stars = 4;
+        core.mc_GameOver_GUI.InitGameOver();
+        Assert.DoesNotContain(menu.listSongItems.Concat(menu.listBufferSongItems), r => r.count_open_stars == 4);
+    }
+}
