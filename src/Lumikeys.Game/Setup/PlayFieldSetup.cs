@@ -12,7 +12,7 @@ namespace Lumikeys.Game.Setup;
 internal static class PlayFieldSetup
 {
     private static readonly Sprite Background = new("board", new Vector2(BackgroundWidth, BackgroundHeight),
-        [new RoundedRectShape(0, 0, 1, 1, 0, Color.FromHex("#F7F4EE"), Color.FromHex("#ECE7DD"))]);
+        [new RoundedRectShape(0, 0, 1, 1, 0, Color.FromHex("#F4F0E8"))]);
 
     private static readonly Sprite LaneLine = new("lane-line", new Vector2(0.025f, BackgroundHeight + 1f),
         [new RoundedRectShape(0, 0, 1, 1, 0, Color.White)]);
@@ -24,7 +24,7 @@ internal static class PlayFieldSetup
         obj.Transform.Position = new Vector3(0f, 0f, CameraZ);
         var camera = obj.AddComponent<Camera>();
         camera.OrthographicSize = ViewHalfHeight;
-        camera.BackgroundColor = Color.FromHex("#EFEBE3");
+        camera.BackgroundColor = Color.FromHex("#F4F0E8");
         return camera;
     }
 
