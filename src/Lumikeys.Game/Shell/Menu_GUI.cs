@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Engine.UI;
@@ -222,14 +221,14 @@ public sealed partial class Menu_GUI : Component
             var p = core.indexStart_song_tab == 0 ? k - offset_songData : core.indexStart_song_tab + k;
             var song = SongController.listLoadedSongDatas[p];
             row.id_song = song.id_song;
-            var number = (row.id_song - core.indexStart_song_tab).ToString(CultureInfo.InvariantCulture);
+            var number = NumberText.Of(row.id_song - core.indexStart_song_tab);
             row.songNumber.Text = number;
             row.songNumberAds.Text = number;
             row.songName.Text = song.name_song ?? "";
             row.songNameAds.Text = song.name_song ?? "";
             row.songDesc.Text = song.name_singer ?? "";
             row.songDescAds.Text = song.name_singer ?? "";
-            row.songPrice.Text = song.price_song.ToString(CultureInfo.InvariantCulture);
+            row.songPrice.Text = NumberText.Of(song.price_song);
             row.isOpen = song.isOpen;
             row.InitStars(song.stars);
             row.new_flag.SetActive(!row.isOpen && song.price_song == 0);
