@@ -57,7 +57,8 @@ internal static class DesktopApp
 
         var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with { Autoplay = options.Autoplay, StartSong = options.Song };
         log.Info($"Piano samples from {gameOptions.SampleFolder}.");
-        PianoBankStartup.Ensure(gameOptions.SampleFolder, paths.DefaultSampleDirectory, settings.ResolveSoundFontFile(paths.ConfigDirectory), log);
+        void PrepareSamples(IProgress<float>? progress) =>
+            PianoBankStartup.Ensure(gameOptions.SampleFolder, paths.DefaultSampleDirectory, settings.ResolveSoundFontFile(paths.ConfigDirectory), log, progress);
 
         // A collection on the game thread stalls the audio thread; keep them short while playing.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -66,9 +67,15 @@ internal static class DesktopApp
         {
             try
             {
-                code = options.Headless
-                    ? RunHeadless(services, gameOptions, options, stop, log)
-                    : new WindowRunner(services, gameOptions, options, settings, settingsFile, stop).Run();
+                if (options.Headless)
+                {
+                    PrepareSamples(null);
+                    code = RunHeadless(services, gameOptions, options, stop, log);
+                }
+                else
+                {
+                    code = new WindowRunner(services, gameOptions, options, settings, settingsFile, stop) { PrepareSamples = PrepareSamples }.Run();
+                }
             }
             catch (Exception ex)
             {

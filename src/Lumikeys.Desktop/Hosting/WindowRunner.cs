@@ -8,6 +8,7 @@ using Lumikeys.Desktop.Settings;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Game;
+using Lumikeys.Game.Samples;
 using Lumikeys.Game.Setup;
 using Raylib_cs;
 
@@ -38,6 +39,9 @@ internal sealed class WindowRunner
         _stop = stop;
         _log = services.Log;
     }
+
+    /// <summary>Work to do once the window is open and before the scene loads, with its progress shown.</summary>
+    public Action<IProgress<float>>? PrepareSamples { get; init; }
 
     public int Run()
     {
@@ -91,6 +95,15 @@ internal sealed class WindowRunner
         {
             Raylib.ToggleBorderlessWindowed();
             fullscreen = true;
+        }
+
+        if (PrepareSamples is { } prepare)
+        {
+            // The first start builds the piano; show its progress instead of a frozen window.
+            var progress = new PianoBankProgress();
+            var work = Task.Run(() => prepare(progress));
+            LoadingScreen.Show(work, () => progress.Value);
+            work.GetAwaiter().GetResult();
         }
 
         var viewport = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
