@@ -64,6 +64,12 @@ internal static class PlayCommand
             Validators = { r => RequireFileWithExtension(r, "--record", ".wav") },
         };
 
+        var fpsCounter = new Option<bool>("--fps-counter")
+        {
+            Description = "Show the game's frames-per-second readout on the screen.",
+        };
+
+        root.Add(fpsCounter);
         root.Add(headless);
         root.Add(song);
         root.Add(report);
@@ -106,7 +112,8 @@ internal static class PlayCommand
             parse.GetValue(autoplay),
             parse.GetValue(song),
             parse.GetValue(report) is { } r ? Path.GetFullPath(r) : null,
-            parse.GetValue(record) is { } w ? Path.GetFullPath(w) : null)));
+            parse.GetValue(record) is { } w ? Path.GetFullPath(w) : null,
+            parse.GetValue(fpsCounter))));
     }
 
     private static void RequirePositiveSeconds(OptionResult result)

@@ -11,6 +11,7 @@ namespace Lumikeys.Desktop.Commands;
 /// <param name="Song">Start a run of this song as soon as the piano has loaded.</param>
 /// <param name="ReportFile">Write a JSON report of the run here when a headless run ends.</param>
 /// <param name="RecordFile">Write everything the mixer plays to this WAV file (headless runs).</param>
+/// <param name="FpsCounter">Show the game's own frames-per-second readout.</param>
 internal sealed record RunOptions(
     string? DataDirectory = null,
     bool Headless = false,
@@ -21,4 +22,5 @@ internal sealed record RunOptions(
     bool Autoplay = false,
     int? Song = null,
     string? ReportFile = null,
-    string? RecordFile = null);
+    string? RecordFile = null,
+    bool FpsCounter = false);
