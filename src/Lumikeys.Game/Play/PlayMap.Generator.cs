@@ -65,6 +65,7 @@ public sealed partial class PlayMap
 
         RunRefused = false;
         Stats.Reset();
+        Log.Info($"Run started: song {core.current_song_id}.");
         if (!StaticUserData.IsHeartUnlim)
         {
             StaticUserData.Total_heart -= 1;

@@ -37,6 +37,23 @@ public sealed class ExecutableTests
         Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
     }
 
+    [PointerFact]
+    public async Task A_click_on_a_songs_play_button_starts_its_run()
+    {
+        using var temp = new TempFolder();
+
+        var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "10"], XServer.Display, Generous);
+        var window = await PointerRobot.FindWindowAsync(XServer.Display, "Lumikeys", TimeSpan.FromSeconds(60));
+        await Task.Delay(1500); // the song list is built on the first frame
+        // Row 1's play button on the song list, in the default 518 x 921 window.
+        await PointerRobot.ClickAsync(XServer.Display, window, 424, 230);
+        var result = await run;
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
+        var log = await File.ReadAllTextAsync(temp.File("logs", "lumikeys.log"));
+        Assert.Contains("Run started: song 1.", log, StringComparison.Ordinal);
+    }
+
     [WindowFact]
     public async Task A_screenshot_that_cannot_be_written_fails_the_run()
     {
