@@ -84,4 +84,44 @@ public class SoundControllerTests
         sound.SoundSwitch();
         Assert.Equal(1f, mixer.MasterVolume);
     }
+
+    [Fact]
+    public void Empty_names_in_the_list_cost_no_frame()
+    {
+        var game = new GameFixture();
+        var sound = game.Scene.Components.OfType<SoundController>().Single();
+        sound.listNotesNames.Clear();
+        sound.listNotesNames.AddRange(["a0", "", "", "b0", "", "c1"]);
+
+        // a0 loads while the scene wakes, b0 on the first frame, c1 on the second: the gaps take no frame.
+        game.Run(1);
+        Assert.Equal(2, SoundController.GetInstance().LoadedCount);
+        game.Run(1);
+        Assert.Equal(3, SoundController.GetInstance().LoadedCount);
+        Assert.Equal(["a0", "b0", "c1"], game.Player.Loads);
+    }
+
+    [Theory]
+    [InlineData(SoundController.SingleType.MENU_CLICK, true)]
+    [InlineData(SoundController.SingleType.GAMEOVER, true)]
+    [InlineData(SoundController.SingleType.FIREWORK, true)]
+    [InlineData(SoundController.SingleType.EXPLOSION, false)]
+    [InlineData(SoundController.SingleType.FIGURE_PUT, false)]
+    [InlineData(SoundController.SingleType.FIGURE_TAKE, false)]
+    [InlineData(SoundController.SingleType.ROTATE, false)]
+    [InlineData(SoundController.SingleType.SHOW_LAMP, false)]
+    [InlineData(SoundController.SingleType.LINE_EXPL, false)]
+    public void Only_three_interface_effects_make_a_sound(SoundController.SingleType type, bool sounds)
+    {
+        var game = new GameFixture().Run(1);
+        var mixer = game.Scene.Services.Audio;
+        var block = new float[512 * 2];
+        mixer.Render(block);
+        var started = mixer.VoicesStarted;
+
+        SoundController.GetInstance().PlaySingle(type);
+        mixer.Render(block);
+
+        Assert.Equal(sounds ? started + 1 : started, mixer.VoicesStarted);
+    }
 }
