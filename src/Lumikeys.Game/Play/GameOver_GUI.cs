@@ -41,27 +41,8 @@ public sealed class GameOver_GUI : Component
     /// <summary>Puts a best of <paramref name="s"/> on the twelve images: star slots up to 3, crown slots above.</summary>
     public void ShowStars(int s)
     {
-        var stars = s <= 3;
-        star_1_off.SceneObject.SetActive(stars);
-        star_2_off.SceneObject.SetActive(stars);
-        star_3_off.SceneObject.SetActive(stars);
-        corona_1_off.SceneObject.SetActive(!stars);
-        corona_2_off.SceneObject.SetActive(!stars);
-        corona_3_off.SceneObject.SetActive(!stars);
-
-        star_1_on.Enabled = false;
-        star_2_on.Enabled = false;
-        star_3_on.Enabled = false;
-        corona_1_on.Enabled = false;
-        corona_2_on.Enabled = false;
-        corona_3_on.Enabled = false;
-
-        star_1_on.Enabled = s is >= 1 and <= 3;
-        star_2_on.Enabled = s is 2 or 3;
-        star_3_on.Enabled = s == 3;
-        corona_1_on.Enabled = s >= 4;
-        corona_2_on.Enabled = s >= 5;
-        corona_3_on.Enabled = s == 6;
+        StarDisplay.Apply(s, (star_1_off, star_2_off, star_3_off), (corona_1_off, corona_2_off, corona_3_off),
+            (star_1_on, star_2_on, star_3_on), (corona_1_on, corona_2_on, corona_3_on));
     }
 
     // The rows in view first; a spare row only when none in view shows the song.

@@ -12,7 +12,6 @@ internal static class RunEndSetup
 {
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Sprite Crown = new("crown", Vector2.One, [new PolygonShape(new Vector2(0.5f, 0.4f), VectorShapes.Crown(), Color.White)]);
 
     public static void BuildOfferAndGift(UiBuilder ui, Transform root, Core core)
     {
@@ -48,9 +47,9 @@ internal static class RunEndSetup
         (screen.star_1_off, screen.star_1_on) = Slot(ui, t, "Star 1", Theme.StarIcon, -130);
         (screen.star_2_off, screen.star_2_on) = Slot(ui, t, "Star 2", Theme.StarIcon, 0);
         (screen.star_3_off, screen.star_3_on) = Slot(ui, t, "Star 3", Theme.StarIcon, 130);
-        (screen.corona_1_off, screen.corona_1_on) = Slot(ui, t, "Crown 1", Crown, -130);
-        (screen.corona_2_off, screen.corona_2_on) = Slot(ui, t, "Crown 2", Crown, 0);
-        (screen.corona_3_off, screen.corona_3_on) = Slot(ui, t, "Crown 3", Crown, 130);
+        (screen.corona_1_off, screen.corona_1_on) = Slot(ui, t, "Crown 1", Theme.CrownIcon, -130);
+        (screen.corona_2_off, screen.corona_2_on) = Slot(ui, t, "Crown 2", Theme.CrownIcon, 0);
+        (screen.corona_3_off, screen.corona_3_on) = Slot(ui, t, "Crown 3", Theme.CrownIcon, 130);
         ui.Label(t, "ScoreCaption", "Score", 34, Theme.InkSoft, Top, new Vector2(0, -470), new Vector2(400, 50));
         screen.score_txt = ui.Label(t, "Score", "0", 150, Theme.Accent, Top, new Vector2(0, -590), new Vector2(500, 180));
         ui.Button(t, "Retry", "Retry", Middle, new Vector2(0, -260), new Vector2(400, 120), Theme.Accent, core.Ratry_btn)

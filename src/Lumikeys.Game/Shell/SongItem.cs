@@ -79,27 +79,8 @@ public sealed class SongItem : Component
     public void InitStars(int _count)
     {
         count_open_stars = _count;
-        var stars = _count <= 3;
-        star_1_off.SceneObject.SetActive(stars);
-        star_2_off.SceneObject.SetActive(stars);
-        star_3_off.SceneObject.SetActive(stars);
-        corona_1_off.SceneObject.SetActive(!stars);
-        corona_2_off.SceneObject.SetActive(!stars);
-        corona_3_off.SceneObject.SetActive(!stars);
-
-        star_1_on.Enabled = false;
-        star_2_on.Enabled = false;
-        star_3_on.Enabled = false;
-        corona_1_on.Enabled = false;
-        corona_2_on.Enabled = false;
-        corona_3_on.Enabled = false;
-
-        star_1_on.Enabled = _count is >= 1 and <= 3;
-        star_2_on.Enabled = _count is 2 or 3;
-        star_3_on.Enabled = _count == 3;
-        corona_1_on.Enabled = _count >= 4;
-        corona_2_on.Enabled = _count >= 5;
-        corona_3_on.Enabled = _count == 6;
+        StarDisplay.Apply(_count, (star_1_off, star_2_off, star_3_off), (corona_1_off, corona_2_off, corona_3_off),
+            (star_1_on, star_2_on, star_3_on), (corona_1_on, corona_2_on, corona_3_on));
     }
 
     public void PlaySong() => Core.GetInstance().Play_btn(id_song);
