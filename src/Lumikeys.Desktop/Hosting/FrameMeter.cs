@@ -29,6 +29,9 @@ internal sealed class FrameMeter
         }
     }
 
+    /// <summary>Bytes the game thread allocated per counted frame, 0 before the warm-up is over.</summary>
+    public double BytesPerFrame => Frames == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - _startBytes) / (double)Frames;
+
     /// <summary>A one-line summary for the log, or null before the warm-up is over.</summary>
     public string? Summary()
     {
@@ -38,8 +41,7 @@ internal sealed class FrameMeter
             return null;
         }
 
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
         return string.Create(CultureInfo.InvariantCulture,
-            $"Frames after warm-up: {frames}, mean {_seconds * 1000 / frames:0.00} ms, {bytes / (double)frames:0} bytes allocated per frame on the game thread.");
+            $"Frames after warm-up: {frames}, mean {_seconds * 1000 / frames:0.00} ms, {BytesPerFrame:0} bytes allocated per frame on the game thread.");
     }
 }

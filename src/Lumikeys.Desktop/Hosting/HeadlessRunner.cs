@@ -28,21 +28,17 @@ internal static class HeadlessRunner
     {
         var limit = seconds is { } s ? FramesFor(s) : long.MaxValue;
         var watch = Stopwatch.StartNew();
+        var meter = new FrameMeter(WarmUpFrames);
         long frames = 0;
-        long allocatedAtWarmUp = 0;
         while (frames < limit && !stopRequested())
         {
             scene.Tick(Step);
             afterFrame?.Invoke(Step);
             frames++;
-            if (frames == WarmUpFrames)
-            {
-                allocatedAtWarmUp = GC.GetAllocatedBytesForCurrentThread();
-            }
+            meter.Frame(Step);
         }
 
-        var measured = frames - WarmUpFrames;
-        var bytesPerFrame = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtWarmUp) / (double)measured : 0;
+        var bytesPerFrame = meter.BytesPerFrame;
         log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Headless run: {frames} frames ({scene.Time.TimeAsDouble:0.000} s of game time) in {watch.Elapsed.TotalMilliseconds:0} ms, {bytesPerFrame:0.#} bytes allocated per frame after warm-up."));
         return new HeadlessRun(frames, bytesPerFrame);

@@ -6,6 +6,7 @@ using Lumikeys.Engine.Rendering.Particles;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Game.Play;
 using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
 using static Lumikeys.Game.Setup.PlayGeometry;
 
 namespace Lumikeys.Game.Setup;
@@ -16,7 +17,9 @@ namespace Lumikeys.Game.Setup;
 /// </summary>
 internal static class TileFactory
 {
-    public static readonly (string Code, int Units)[] Lengths = [("L", 1), ("M", 1), ("K", 2), ("KL", 3), ("J", 4)];
+    /// <summary>Each shipped length code with its height in base units: the slots it takes in the first hand
+    /// (an "M" is one unit high; its pair stands beside it).</summary>
+    public static readonly (string Code, int Units)[] Lengths = [.. SongBookCheck.ShippedLengthCodes.Select(code => (code, Units(code)))];
 
     private static readonly Sprite HideOverlay = new("tile-hide", new Vector2(TileWidth, UnitHeight),
         [new RoundedRectShape(0.02f, 0.01f, 0.96f, 0.98f, 0.14f, Color.FromHex("#D8D2C6"), Color.FromHex("#E9E4DA"))]);
@@ -31,6 +34,17 @@ internal static class TileFactory
     ]);
 
     private static readonly AnimationCurve ScaleIn = new(new Keyframe(0f, 0f, 0f, 2.4f), new Keyframe(0.8f, 1.04f, 0f, 0f), new Keyframe(1f, 1f));
+
+    private static int Units(string code)
+    {
+        var count = 0f;
+        foreach (var c in code)
+        {
+            count += SongController.GetCountNoteInCode(c.ToString());
+        }
+
+        return (int)MathF.Ceiling(count);
+    }
 
     public static List<NodeData> BuildPool(GameScene scene, Transform parent)
     {
@@ -58,7 +72,7 @@ internal static class TileFactory
         box.Offset = new Vector2(0f, height * 0.5f);
 
         var node = root.AddComponent<NodeData>();
-        node.cod_id = code + "_0.5";
+        node.cod_id = code + "_" + SongBookCheck.ShippedBaseBeat;
         var body = Piece(scene, root, "Body", null, new Vector3(0f, 0f, 0f), new Vector3(TileWidth, height, 1f), OrderTileBody);
         node.top_point = scene.CreateObject("Top Point", root.Transform);
         node.top_point.Transform.LocalPosition = new Vector3(0f, height, 0f);

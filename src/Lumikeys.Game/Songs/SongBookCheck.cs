@@ -11,9 +11,15 @@ namespace Lumikeys.Game.Songs;
 /// </summary>
 public static class SongBookCheck
 {
+    /// <summary>The length codes the game ships tile templates for, at base beat <see cref="ShippedBaseBeat"/>.</summary>
+    public static IReadOnlyList<string> ShippedLengthCodes { get; } = ["L", "M", "K", "KL", "J"];
+
+    /// <summary>The base beat of every shipped tile template.</summary>
+    public const string ShippedBaseBeat = "0.5";
+
     /// <summary>The tile templates the game ships: length code, "_", base beat.</summary>
     public static IReadOnlySet<string> ShippedTileTemplates { get; } =
-        new HashSet<string>(["L_0.5", "M_0.5", "K_0.5", "KL_0.5", "J_0.5"], StringComparer.Ordinal);
+        new HashSet<string>(ShippedLengthCodes.Select(code => code + "_" + ShippedBaseBeat), StringComparer.Ordinal);
 
     /// <summary>Checks the shipped charts, writes one line per song (faults indented below) and a summary.</summary>
     /// <returns>The exit code: 0 when every chart passes, 1 otherwise.</returns>
