@@ -9,14 +9,18 @@ namespace Lumikeys.Game.Setup;
 /// <summary>The sound hub with its note names, effect clips and loading indicator.</summary>
 internal static class SoundSetup
 {
+    // The effect clips are immutable and take tens of milliseconds to synthesise: make them once per rate.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, (AudioClip Menu, AudioClip GameOver, AudioClip Firework)> EffectClips = new();
+
+    private static (AudioClip Menu, AudioClip GameOver, AudioClip Firework) Effects(int rate) =>
+        EffectClips.GetOrAdd(rate, static r => (EffectSynth.MenuClick(r), EffectSynth.GameOver(r), EffectSynth.Firework(r)));
+
     public static SoundController Build(GameScene scene, UiBuilder ui, Transform canvas, GameOptions options)
     {
         var sound = scene.CreateObject("SoundController").AddComponent<SoundController>();
         var mixer = scene.Services.Audio;
         sound.source_hand = new AudioSource(mixer);
-        sound.menu_clip = EffectSynth.MenuClick(mixer.SampleRate);
-        sound.gameover_clip = EffectSynth.GameOver(mixer.SampleRate);
-        sound.firework = EffectSynth.Firework(mixer.SampleRate);
+        (sound.menu_clip, sound.gameover_clip, sound.firework) = Effects(mixer.SampleRate);
         sound.sampleFolder = options.SampleFolder;
         sound.listNotesNames.AddRange(PianoKeys.Names);
 
