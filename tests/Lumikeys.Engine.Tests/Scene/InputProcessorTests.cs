@@ -183,13 +183,20 @@ public class InputProcessorTests
             list.Run(scene);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        // The runtime may allocate once while it recompiles a hot method; a steady pass must allocate nothing.
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
         {
-            list.Run(scene);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++)
+            {
+                list.Run(scene);
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
         Assert.Equal(3, list.Count);
     }
 }
