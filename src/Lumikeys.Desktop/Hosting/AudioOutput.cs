@@ -9,8 +9,9 @@ namespace Lumikeys.Desktop.Hosting;
 
 /// <summary>
 /// The sound card: a raylib audio stream (32-bit float stereo at the mixer's rate) whose callback, on the
-/// device's thread, pulls every block straight from the mixer. The callback takes no lock of ours, allocates
-/// nothing, throws nothing and calls no raylib function.
+/// device's thread, pulls every block straight from the mixer through <see cref="AudioPull"/>. The callback takes
+/// no lock of ours, allocates nothing, throws nothing and calls no raylib function; its faults are logged by
+/// <see cref="ReportFaults"/> on the game thread.
 /// </summary>
 internal sealed unsafe partial class AudioOutput : IDisposable
 {
@@ -20,18 +21,20 @@ internal sealed unsafe partial class AudioOutput : IDisposable
     // raylib mixes a centred stereo stream at 0.6875 of its volume on each side (its pan law); this undoes it.
     private const float PanLawCompensation = 1f / 0.6875f;
 
-    // The native callback carries no state: the mixer it feeds is held here while the stream plays.
-    private static AudioMixer? s_mixer;
+    // The native callback carries no state: what it feeds from is held here while the stream plays.
+    private static AudioPull? s_pull;
 
     private readonly AudioMixer _mixer;
+    private readonly AudioPull _pull;
     private readonly ILog _log;
     private AudioStream _stream;
     private bool _disposed;
 
-    private AudioOutput(AudioStream stream, AudioMixer mixer, ILog log)
+    private AudioOutput(AudioStream stream, AudioMixer mixer, AudioPull pull, ILog log)
     {
         _stream = stream;
         _mixer = mixer;
+        _pull = pull;
         _log = log;
     }
 
@@ -59,14 +62,19 @@ internal sealed unsafe partial class AudioOutput : IDisposable
             return null;
         }
 
-        s_mixer = mixer;
+        var pull = new AudioPull(mixer);
+        s_pull = pull;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.SetAudioStreamVolume(stream, PanLawCompensation);
         Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
         Raylib.PlayAudioStream(stream);
         log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound device open: {mixer.SampleRate} Hz float stereo, volume {volume:0.##}."));
-        return new AudioOutput(stream, mixer, log);
+        return new AudioOutput(stream, mixer, pull, log);
     }
+
+    /// <summary>Game thread: logs faults the callback turned into silence since the last call (cheap while there
+    /// are none).</summary>
+    public void ReportFaults() => _pull.Faults.Report(_log, "The sound device callback", "silent blocks");
 
     public void Dispose()
     {
@@ -79,9 +87,12 @@ internal sealed unsafe partial class AudioOutput : IDisposable
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
-        s_mixer = null;
+        s_pull = null;
+        ReportFaults();
+        _mixer.ReportRenderFaults();
+        var faults = _pull.Faults.Count + _mixer.RenderFaults;
         _log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Sound device closed after {_mixer.FramesRendered / (double)_mixer.SampleRate:0.0} s of output, {_mixer.VoicesStarted} sounds started."));
+            $"Sound device closed after {_mixer.FramesRendered / (double)_mixer.SampleRate:0.0} s of output, {_mixer.VoicesStarted} sounds started, {faults} blocks silenced by faults."));
     }
 
     private static void AskPulseAudioForLowLatency(ILog log)
@@ -106,16 +117,17 @@ internal sealed unsafe partial class AudioOutput : IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
-        var output = new Span<float>(buffer, checked((int)frames * 2));
-        var mixer = s_mixer;
-        if (mixer is null)
+        var pull = s_pull;
+        try
         {
-            output.Clear();
-            return;
+            AudioPull.Fill(pull, (float*)buffer, frames);
         }
-
-        // Render never throws; it answers a fault with a silent block.
-        mixer.Render(output);
+#pragma warning disable CA1031 // An exception leaving a native callback ends the process; AudioPull should have caught it.
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            pull?.Faults.Record(ex);
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

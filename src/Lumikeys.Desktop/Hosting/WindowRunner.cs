@@ -154,6 +154,8 @@ internal sealed class WindowRunner
             var frameTime = Raylib.GetFrameTime();
             scene.Tick(frameTime);
             silent?.Advance(scene.Time.DeltaTime);
+            audio?.ReportFaults();
+            _services.Audio.ReportRenderFaults();
             overlay.Update(frameTime);
             meter.Frame(frameTime);
             var last = closing || (_options.Seconds is { } seconds && scene.Time.TimeAsDouble >= seconds);

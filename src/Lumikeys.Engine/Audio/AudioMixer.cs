@@ -37,6 +37,7 @@ public sealed class AudioMixer : ISamplePlayer
     private readonly Dictionary<AudioClip, AudioClip> _oneShotClips = new(ReferenceEqualityComparer.Instance);
     private readonly SpscRing<PlayRequest> _requests;
     private readonly MixerCore _core;
+    private readonly FaultTally _renderFaults = new();
     private long _requestsDropped;
     private bool _warnedUninitialised;
 
@@ -101,6 +102,9 @@ public sealed class AudioMixer : ISamplePlayer
 
     /// <summary>Requests refused because the ring was full (the audio thread is not rendering).</summary>
     public long RequestsDropped => Interlocked.Read(ref _requestsDropped);
+
+    /// <summary>Render calls that hit an internal fault and went out silent.</summary>
+    public long RenderFaults => _renderFaults.Count;
 
     /// <summary>The limiter's gain on the latest sample (1 when it is not limiting).</summary>
     public float LimiterGain => _core.CurrentLimiterGain;
@@ -240,7 +244,9 @@ public sealed class AudioMixer : ISamplePlayer
     /// <summary>
     /// Audio thread: mixes the next <c>interleavedStereo.Length / 2</c> frames (left, right, left, ...) into the span,
     /// overwriting it. Requests queued before the call start at its first frame.
-    /// Takes no lock, allocates nothing and never throws; on an internal fault the block is silent.
+    /// Takes no lock, allocates nothing and never throws. On an internal fault the block is silent, whatever was
+    /// sounding is dropped so the next block starts clean, and the fault is counted for
+    /// <see cref="ReportRenderFaults"/>.
     /// </summary>
     public void Render(Span<float> interleavedStereo)
     {
@@ -249,12 +255,18 @@ public sealed class AudioMixer : ISamplePlayer
             _core.Render(interleavedStereo);
         }
 #pragma warning disable CA1031 // The audio callback must survive anything: a fault costs one silent block, not the device.
-        catch (Exception)
+        catch (Exception ex)
 #pragma warning restore CA1031
         {
             interleavedStereo.Clear();
+            _core.Recover(interleavedStereo.Length / 2);
+            _renderFaults.Record(ex);
         }
     }
+
+    /// <summary>Game thread: logs render faults caught since the last call (the first in full, then a running
+    /// count at each power of ten). Cheap and allocation-free while there are none.</summary>
+    public void ReportRenderFaults() => _renderFaults.Report(_log, "The audio mixer", "silent blocks");
 
     /// <summary>Constant-power gains for a clip name: keys spread from slightly left (a0) to slightly right (c8).</summary>
     public static (float Left, float Right) PanGains(string name)

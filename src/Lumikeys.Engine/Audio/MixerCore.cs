@@ -95,6 +95,18 @@ internal sealed class MixerCore
         ActiveVoices = CountActive(_tracks) + CountActive(_oneShots) + CountActive(_tails);
     }
 
+    /// <summary>After a fault part-way through <see cref="Render"/>: the voices may be half-updated, so every one is
+    /// dropped and the limiter starts afresh; the block still counts as played, since it went out silent.</summary>
+    public void Recover(int frames)
+    {
+        Array.Clear(_tracks);
+        Array.Clear(_oneShots);
+        Array.Clear(_tails);
+        _limiter.Reset();
+        Volatile.Write(ref _framesRendered, _framesRendered + frames);
+        ActiveVoices = 0;
+    }
+
     private void AdoptPendingTracks()
     {
         var pending = Interlocked.Exchange(ref _pendingTracks, null);

@@ -52,6 +52,21 @@ internal sealed class PeakLimiter
     /// <summary>The gain applied to the latest output sample (1 when idle).</summary>
     public float CurrentGain { get; private set; } = 1f;
 
+    /// <summary>Back to the state of a new limiter: silence in the delay line, no gain reduction.</summary>
+    public void Reset()
+    {
+        Array.Clear(_delayLeft);
+        Array.Clear(_delayRight);
+        _boxHistory.AsSpan().Fill(1f);
+        _boxSum = _window;
+        _boxIndex = 0;
+        _minHead = 0;
+        _minCount = 0;
+        _position = 0;
+        _released = 1f;
+        CurrentGain = 1f;
+    }
+
     /// <summary>Limits the two channels in place.</summary>
     public void Process(Span<float> left, Span<float> right)
     {

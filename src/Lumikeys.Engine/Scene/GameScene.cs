@@ -14,7 +14,7 @@ namespace Lumikeys.Engine.Scene;
 /// sequences that are due; delayed calls that are due (earliest first, then in scheduling order);
 /// LateUpdate; destruction of objects destroyed during the frame.
 /// </summary>
-public sealed class GameScene
+public sealed partial class GameScene
 {
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
@@ -23,7 +23,6 @@ public sealed class GameScene
     private readonly List<Component> _startPending = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<SceneObject> _destroyQueue = [];
-    private readonly List<IInputProcessor> _inputProcessors = [];
     private long _nextCreationIndex;
     private bool _anyRemoved;
 
@@ -111,9 +110,6 @@ public sealed class GameScene
     /// <summary>Makes a template root: it takes no callbacks and is not drawn; copy it with <see cref="Instantiate"/>.</summary>
     public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
 
-    /// <summary>Registers a system that runs right after the frame's input is read.</summary>
-    public void AddInputProcessor(IInputProcessor processor) => _inputProcessors.Add(processor);
-
     /// <summary>Wakes every active object (Awake, then OnEnable) before any Start. Tick calls it if needed.</summary>
     public void Load()
     {
@@ -142,10 +138,7 @@ public sealed class GameScene
 
         Input.BeginFrame();
         InputSource?.Poll(Input);
-        foreach (var p in _inputProcessors)
-        {
-            p.ProcessInput(this);
-        }
+        _inputProcessors.Run(this);
 
         RunStarts();
 

@@ -21,6 +21,8 @@ public sealed class Autoplay : Component, IInputProcessor
 
     protected override void Awake() => Scene.AddInputProcessor(this);
 
+    protected override void OnDestroy() => Scene.RemoveInputProcessor(this);
+
     public void ProcessInput(GameScene scene)
     {
         if (!IsActiveAndEnabled)

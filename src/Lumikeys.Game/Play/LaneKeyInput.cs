@@ -19,6 +19,8 @@ public sealed class LaneKeyInput : Component, IInputProcessor
 
     protected override void Awake() => Scene.AddInputProcessor(this);
 
+    protected override void OnDestroy() => Scene.RemoveInputProcessor(this);
+
     public void ProcessInput(GameScene scene)
     {
         if (!IsActiveAndEnabled)

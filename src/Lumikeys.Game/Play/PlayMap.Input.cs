@@ -19,7 +19,9 @@ public sealed partial class PlayMap
         var core = Core.GetInstance();
         if (Input.TouchCount > 0)
         {
-            for (var i = 0; i < Input.TouchCount; i++)
+            // Once a miss has ended the run, later touches of the frame must not tap: a tap would restart the
+            // camera under the continue offer.
+            for (var i = 0; i < Input.TouchCount && isGenerateSong; i++)
             {
                 var touch = Input.GetTouch(i);
                 if (touch.Phase != TouchPhase.Began)

@@ -340,6 +340,42 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void A_fault_inside_the_mix_goes_out_silent_drops_what_sounded_and_the_next_block_plays_again()
+    {
+        var log = new MemoryLog();
+        var mixer = NewMixer(log: log);
+        var steady = mixer.Add(new AudioClip("steady", Signals.Sine(440, Rate, Rate, 0.4f), 1, Rate));
+        mixer.Play(steady);
+        Render(mixer, Block);
+
+        // A voice whose length overruns its samples: mixing it throws part-way through a block.
+        var core = (MixerCore)typeof(AudioMixer).GetField("_core", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(mixer)!;
+        core.PublishTracks([new Voice { Samples = new float[4], Channels = 1, Length = Rate }]);
+        var faulted = new float[Block * 2];
+        faulted.AsSpan().Fill(0.25f);
+        var rendered = mixer.FramesRendered;
+
+        mixer.Render(faulted);
+
+        Assert.All(faulted, v => Assert.Equal(0f, v));
+        Assert.Equal(1, mixer.RenderFaults);
+        Assert.Equal(rendered + Block, mixer.FramesRendered);
+        Assert.Equal(0, mixer.ActiveVoices);
+
+        mixer.ReportRenderFaults();
+        mixer.ReportRenderFaults();
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(nameof(ArgumentOutOfRangeException), line.Message, StringComparison.Ordinal);
+
+        // The faulty voice went with the rest; what is played next sounds.
+        Assert.All(Render(mixer, Block), v => Assert.Equal(0f, v));
+        mixer.Play(steady);
+        var after = Render(mixer, Block);
+        Assert.True(after.Max() > 0.05f);
+        Assert.Equal(1, mixer.RenderFaults);
+    }
+
+    [Fact]
     public void Rendering_allocates_nothing()
     {
         var mixer = NewMixer();

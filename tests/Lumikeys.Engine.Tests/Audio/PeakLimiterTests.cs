@@ -24,6 +24,24 @@ public sealed class PeakLimiterTests
         }
     }
 
+    [Fact]
+    public void A_reset_limiter_answers_exactly_as_a_new_one()
+    {
+        var loud = Signals.Sine(440, 48000, 2400, 3f);
+        var used = new PeakLimiter(48000);
+        used.Process((float[])loud.Clone(), (float[])loud.Clone());
+        Assert.True(used.CurrentGain < 0.5f);
+
+        used.Reset();
+        var fromReset = ((float[])loud.Clone(), (float[])loud.Clone());
+        used.Process(fromReset.Item1, fromReset.Item2);
+        var fromNew = ((float[])loud.Clone(), (float[])loud.Clone());
+        new PeakLimiter(48000).Process(fromNew.Item1, fromNew.Item2);
+
+        Assert.Equal(fromNew.Item1, fromReset.Item1);
+        Assert.Equal(fromNew.Item2, fromReset.Item2);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(64)]

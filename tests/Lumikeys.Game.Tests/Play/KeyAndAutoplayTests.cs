@@ -70,6 +70,36 @@ public class KeyAndAutoplayTests
         Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss");
     }
 
+    [Theory]
+    [InlineData(typeof(LaneKeyInput))]
+    [InlineData(typeof(Autoplay))]
+    public void A_destroyed_board_reader_leaves_the_scene_s_input_processors(Type reader)
+    {
+        var game = StartRun(Charts.Of(Charts.Run(10, "L", 20)));
+        var scene = game.Scene;
+        var registered = scene.InputProcessorCount;
+        var spawned = new List<Lumikeys.Engine.Scene.SceneObject>();
+        for (var i = 0; i < 3; i++)
+        {
+            var obj = scene.CreateObject($"reader {i}");
+            var component = reader == typeof(Autoplay) ? (Lumikeys.Engine.Scene.Component)obj.AddComponent<Autoplay>() : obj.AddComponent<LaneKeyInput>();
+            component.Enabled = false;
+            spawned.Add(obj);
+        }
+
+        game.Run(1);
+        Assert.Equal(registered + 3, scene.InputProcessorCount);
+
+        spawned.ForEach(scene.Destroy);
+        game.Run(1);
+        Assert.Equal(registered, scene.InputProcessorCount);
+
+        // The play field's own reader still plays.
+        game.Touches.KeyDown(LaneKey[Tiles[0].way]);
+        game.Run(1);
+        Assert.True(Tiles[0].isUse);
+    }
+
     public static TheoryData<int> ShippedSongs()
     {
         var data = new TheoryData<int>();

@@ -78,6 +78,39 @@ public class TouchInputTests
         Assert.True(Map.isGenerateSong);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_miss_ends_the_frame_s_taps_so_the_board_stays_frozen_under_the_offer(bool thenEmptyBoard)
+    {
+        // Lane keys pressed together: the empty lane's touch comes first, then a tile's (or another empty
+        // lane's) in the same frame.
+        var game = StartRun(TenShort);
+        game.Tap(Tiles[0]);
+        game.Run(20);
+        var tile = Tiles.First(t => !t.isUse);
+        var point = tile.tr.Transform.Position;
+        game.Touches.Down(0, WorldToScreen(Map.listWayPositions[(tile.way + 1) % 4], point.Y + 0.3f));
+        game.Touches.Down(1, thenEmptyBoard ? WorldToScreen(Map.listWayPositions[(tile.way + 2) % 4], point.Y + 0.3f) : ScreenPointOf(tile));
+        var score = Score;
+        var stats = (Map.Stats.Taps, Map.Stats.TilesPlaced, Map.Stats.StarSteps);
+
+        game.Run(1);
+        Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss");
+        var camera = Core.GetInstance().mc_MoveCamera;
+        var cameraY = camera.Transform.Position.Y;
+        game.RunSeconds(2.5f);
+        Assert.True(Core.GetInstance().continue_panel.ActiveSelf);
+        game.RunSeconds(3f);
+
+        Assert.False(camera.IsMove());
+        Assert.Equal(cameraY, camera.Transform.Position.Y);
+        Assert.Equal(stats, (Map.Stats.Taps, Map.Stats.TilesPlaced, Map.Stats.StarSteps));
+        Assert.Equal(score, Score);
+        Assert.False(tile.isUse);
+        Assert.Equal("finger miss", Map.Stats.LossReason);
+    }
+
     [Fact]
     public void An_untapped_tile_reaching_the_bottom_ends_the_run_within_ten_scrolling_frames()
     {
