@@ -4,13 +4,19 @@ using Lumikeys.Engine.Platform;
 
 namespace Lumikeys.Engine.Diagnostics;
 
-/// <summary>Writes each line to the console and appends it to a log file, flushed at once so a crash keeps it.</summary>
+/// <summary>
+/// Writes each line to the console and appends it to a log file, flushed at once so a crash keeps it.
+/// Logging never stops the game: once the file refuses a line (a full disk, say), the log goes on on the console
+/// only and says so once.
+/// </summary>
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
     private readonly Lock _gate = new();
     private readonly IClock _clock;
-    private readonly StreamWriter? _file;
-    private readonly bool _console;
+    private readonly bool _systemConsole;
+    private readonly TextWriter? _console;
+    private readonly string? _fileName;
+    private StreamWriter? _file;
 
     /// <param name="path">Log file, created with its folder; null for console only.</param>
     /// <param name="clock">Stamps each line.</param>
@@ -18,7 +24,8 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     public ConsoleFileLog(string? path, IClock clock, bool console = true)
     {
         _clock = clock;
-        _console = console;
+        _systemConsole = console;
+        _fileName = path;
         if (path is null)
         {
             return;
@@ -27,10 +34,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
-            {
-                AutoFlush = true,
-            };
+            _file = Open(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -38,17 +42,37 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
     }
 
+    /// <summary>Logs to <paramref name="file"/> (named <paramref name="fileName"/> in messages) and to <paramref name="console"/>, when given.</summary>
+    internal ConsoleFileLog(Stream file, string fileName, IClock clock, TextWriter? console)
+    {
+        _clock = clock;
+        _console = console;
+        _fileName = fileName;
+        _file = Open(file);
+    }
+
+    private TextWriter? ConsoleWriter => _systemConsole ? Console.Error : _console;
+
     public void Write(LogLevel level, string message)
     {
-        var line = string.Create(CultureInfo.InvariantCulture, $"{_clock.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}");
+        var line = Stamp(level, message);
         lock (_gate)
         {
-            if (_console)
+            ConsoleWriter?.WriteLine(line);
+            if (_file is null)
             {
-                Console.Error.WriteLine(line);
+                return;
             }
 
-            _file?.WriteLine(line);
+            try
+            {
+                _file.WriteLine(line);
+            }
+            catch (IOException ex)
+            {
+                CloseFile();
+                ConsoleWriter?.WriteLine(Stamp(LogLevel.Warning, $"Cannot write the log file {_fileName} ({ex.Message}); logging to the console only from here on."));
+            }
         }
     }
 
@@ -56,9 +80,28 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            CloseFile();
         }
     }
+
+    private static StreamWriter Open(Stream stream) => new(stream, new UTF8Encoding(false)) { AutoFlush = true };
+
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing flushes what the disk refused once already; the lines are on the console.
+        }
+    }
+
+    private string Stamp(LogLevel level, string message) =>
+        string.Create(CultureInfo.InvariantCulture, $"{_clock.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {Tag(level)} {message}");
 
     private static string Tag(LogLevel level) => level switch
     {
