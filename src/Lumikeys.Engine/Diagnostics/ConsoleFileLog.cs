@@ -7,7 +7,7 @@ namespace Lumikeys.Engine.Diagnostics;
 /// <summary>
 /// Writes each line to the console and appends it to a log file, flushed at once so a crash keeps it.
 /// Logging never stops the game: once the file refuses a line (a full disk, say), the log goes on on the console
-/// only and says so once.
+/// only and says so once; a console that refuses one leaves the file alone the same way.
 /// </summary>
 public sealed class ConsoleFileLog : ILog, IDisposable
 {
@@ -17,6 +17,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     private readonly TextWriter? _console;
     private readonly string? _fileName;
     private StreamWriter? _file;
+    private bool _consoleLost;
 
     /// <param name="path">Log file, created with its folder; null for console only.</param>
     /// <param name="clock">Stamps each line.</param>
@@ -58,20 +59,18 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         var line = Stamp(level, message);
         lock (_gate)
         {
-            ConsoleWriter?.WriteLine(line);
-            if (_file is null)
+            var consoleRefused = ToConsole(line);
+            var fileRefused = ToFile(line);
+
+            // Each side says once, after the line it took, that the other one is gone.
+            if (consoleRefused is not null)
             {
-                return;
+                ToFile(Stamp(LogLevel.Warning, consoleRefused));
             }
 
-            try
+            if (fileRefused is not null)
             {
-                _file.WriteLine(line);
-            }
-            catch (IOException ex)
-            {
-                CloseFile();
-                ConsoleWriter?.WriteLine(Stamp(LogLevel.Warning, $"Cannot write the log file {_fileName} ({ex.Message}); logging to the console only from here on."));
+                ToConsole(Stamp(LogLevel.Warning, fileRefused));
             }
         }
     }
@@ -81,6 +80,48 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         lock (_gate)
         {
             CloseFile();
+        }
+    }
+
+    /// <returns>Null, or on the first refusal what to tell the file.</returns>
+    private string? ToConsole(string line)
+    {
+        var console = ConsoleWriter;
+        if (console is null || _consoleLost)
+        {
+            return null;
+        }
+
+        try
+        {
+            console.WriteLine(line);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A closed or full standard error (a launcher that closed it, say) must not stop the game either.
+            _consoleLost = true;
+            return $"Cannot write to the console ({ex.Message}); logging to the file only from here on.";
+        }
+    }
+
+    /// <returns>Null, or on the first refusal what to tell the console.</returns>
+    private string? ToFile(string line)
+    {
+        if (_file is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            _file.WriteLine(line);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            CloseFile();
+            return $"Cannot write the log file {_fileName} ({ex.Message}); logging to the console only from here on.";
         }
     }
 
@@ -94,7 +135,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         {
             file?.Dispose();
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Closing flushes what the disk refused once already; the lines are on the console.
         }
