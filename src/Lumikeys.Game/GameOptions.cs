@@ -8,6 +8,9 @@ public sealed record GameOptions
     /// <summary>Folder of the "&lt;note name&gt;.wav" piano samples.</summary>
     public string SampleFolder { get; init; } = "";
 
+    /// <summary>Folder of the built-in piano, played for every key <see cref="SampleFolder"/> lacks; empty for none.</summary>
+    public string FallbackSampleFolder { get; init; } = "";
+
     /// <summary>Store package identifier appended to the rate link.</summary>
     public string StorePackageId { get; init; } = "app.lumikeys";
 

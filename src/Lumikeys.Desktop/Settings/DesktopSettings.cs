@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Input;
@@ -34,17 +35,24 @@ internal sealed class DesktopSettings
     /// <summary>Master output volume, 0 to 1.</summary>
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Members this version does not know, written back as they were read.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? OtherMembers { get; set; }
+
     /// <summary>The lane keys as key codes, valid after <see cref="Sanitize"/>.</summary>
     [JsonIgnore]
     public IReadOnlyList<KeyCode> LaneKeyCodes { get; private set; } = [KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K];
 
     /// <summary>Puts every out-of-range value back to its default, saying so in the log, so one typo costs one setting.</summary>
-    public void Sanitize(ILog log)
+    /// <returns>How many values were put back with a line in the log.</returns>
+    public int Sanitize(ILog log)
     {
+        var fixes = 0;
         LaneKeyCodes = ParseLaneKeys(LaneKeys, log, out var fixedNames);
         if (fixedNames)
         {
             LaneKeys = [.. DefaultLaneKeyNames];
+            fixes++;
         }
 
         if (!float.IsFinite(Volume) || Volume < 0f || Volume > 1f)
@@ -52,6 +60,7 @@ internal sealed class DesktopSettings
             var fixedVolume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 1f;
             log.Warn($"Settings: volume {Volume} is outside 0..1; using {fixedVolume}.");
             Volume = fixedVolume;
+            fixes++;
         }
 
         Window ??= new WindowSettings();
@@ -60,6 +69,7 @@ internal sealed class DesktopSettings
             log.Warn($"Settings: window size {Window.Width}x{Window.Height} is not usable; using {WindowSettings.DefaultWidth}x{WindowSettings.DefaultHeight}.");
             Window.Width = WindowSettings.DefaultWidth;
             Window.Height = WindowSettings.DefaultHeight;
+            fixes++;
         }
 
         if (string.IsNullOrWhiteSpace(StorePackageIdentifier))
@@ -72,15 +82,9 @@ internal sealed class DesktopSettings
             PublisherName = DefaultPublisherName;
         }
 
-        if (string.IsNullOrWhiteSpace(SampleFolder))
-        {
-            SampleFolder = null;
-        }
-
-        if (string.IsNullOrWhiteSpace(SoundFontFile))
-        {
-            SoundFontFile = null;
-        }
+        SampleFolder = UsablePath(SampleFolder, "sampleFolder", "the piano in the cache folder", log, ref fixes);
+        SoundFontFile = UsablePath(SoundFontFile, "soundFontFile", "no SoundFont", log, ref fixes);
+        return fixes;
     }
 
     /// <summary>The sample folder as a full path: the setting (relative to <paramref name="settingsDirectory"/>) or the default.</summary>
@@ -95,6 +99,7 @@ internal sealed class DesktopSettings
     public GameOptions ToGameOptions(string settingsDirectory, string defaultSampleFolder) => new()
     {
         SampleFolder = ResolveSampleFolder(settingsDirectory, defaultSampleFolder),
+        FallbackSampleFolder = SampleFolder is null ? "" : defaultSampleFolder,
         StorePackageId = StorePackageIdentifier,
         PublisherName = PublisherName,
         LaneKeys = LaneKeyCodes,
@@ -147,6 +152,27 @@ internal sealed class DesktopSettings
 
         usedDefaults = false;
         return keys;
+    }
+
+    /// <summary>The path, or null when it is blank or a text no file system takes (a NUL character, say).</summary>
+    private static string? UsablePath(string? path, string name, string fallback, ILog log, ref int fixes)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            _ = Path.GetFullPath(path);
+            return path;
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            log.Warn($"Settings: {name} {SettingsReader.Quote(JsonSerializer.Serialize(path, SettingsJsonContext.Default.String))} is not a usable path; using {fallback}.");
+            fixes++;
+            return null;
+        }
     }
 
     private static bool InRange(int size) => size is >= WindowSettings.MinimumSize and <= WindowSettings.MaximumSize;

@@ -6,11 +6,18 @@ using Lumikeys.Engine.Platform;
 namespace Lumikeys.Desktop.Settings;
 
 /// <summary>
-/// Reads and writes the settings file. A missing file is created with the defaults; a file that cannot be
-/// read as settings is moved aside (never deleted) and the defaults are used, so a bad edit never stops the game.
+/// Reads and writes the settings file. A missing file is created with the defaults; a value that cannot be used
+/// falls back alone and the file is rewritten; a file that is not a JSON object at all is moved aside (never
+/// deleted) and the defaults are used, so a bad edit never stops the game.
 /// </summary>
 internal sealed class SettingsFile
 {
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     private readonly string _path;
     private readonly ILog _log;
     private readonly IClock _clock;
@@ -24,52 +31,50 @@ internal sealed class SettingsFile
 
     public string Path => _path;
 
-    /// <summary>The settings from the file, sanitised; the defaults when there is none or it is broken.</summary>
+    /// <summary>The settings from the file, sanitised; the defaults when there is none or it is not JSON at all.</summary>
     public DesktopSettings Load()
     {
-        DesktopSettings? settings = null;
-        if (File.Exists(_path))
-        {
-            try
-            {
-                using var stream = File.OpenRead(_path);
-                settings = JsonSerializer.Deserialize(stream, SettingsJsonContext.Default.DesktopSettings);
-                if (settings is null)
-                {
-                    throw new JsonException("The file holds no settings object.");
-                }
-            }
-            catch (JsonException ex)
-            {
-                if (!KeepAside(ex.Message))
-                {
-                    // The broken file stays where it is, so it must not be overwritten either.
-                    return Defaults();
-                }
-
-                settings = null;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Unreadable but maybe fine: leave it where it is and do not overwrite it.
-                _log.Warn($"Cannot read the settings file {_path}: {ex.Message}; using the defaults for this run.");
-                return Defaults();
-            }
-        }
-        else
+        if (!File.Exists(_path))
         {
             _log.Info($"No settings file yet; writing the defaults to {_path}.");
+            return SaveDefaults();
         }
 
-        if (settings is null)
+        JsonDocument document;
+        try
         {
-            settings = Defaults();
-            Save(settings);
+            using var stream = File.OpenRead(_path);
+            document = JsonDocument.Parse(stream, ReadOptions);
+        }
+        catch (JsonException ex)
+        {
+            // The broken file stays where it is when it cannot be moved, so it must not be overwritten either.
+            return KeepAside(ex.Message) ? SaveDefaults() : Defaults();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable but maybe fine: leave it where it is and do not overwrite it.
+            _log.Warn($"Cannot read the settings file {_path}: {ex.Message}; using the defaults for this run.");
+            return Defaults();
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return KeepAside($"it holds {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not a settings object") ? SaveDefaults() : Defaults();
+            }
+
+            var settings = SettingsReader.Read(document.RootElement, _log, out var unread);
+            var fixes = unread + settings.Sanitize(_log);
+            if (fixes > 0 && Save(settings))
+            {
+                // The file now says what the game uses, so the same lines do not come back on every start.
+                _log.Info($"Rewrote the settings file {_path} with the {fixes} value(s) above put back to their defaults.");
+            }
+
             return settings;
         }
-
-        settings.Sanitize(_log);
-        return settings;
     }
 
     /// <summary>Writes the settings through a temporary file, so a crash mid-write leaves the old file whole.</summary>
@@ -94,6 +99,13 @@ internal sealed class SettingsFile
             TryDelete(temp);
             return false;
         }
+    }
+
+    private DesktopSettings SaveDefaults()
+    {
+        var settings = Defaults();
+        Save(settings);
+        return settings;
     }
 
     private DesktopSettings Defaults()

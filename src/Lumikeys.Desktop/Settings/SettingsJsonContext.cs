@@ -10,4 +10,5 @@ namespace Lumikeys.Desktop.Settings;
     AllowTrailingCommas = true,
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(DesktopSettings))]
+[JsonSerializable(typeof(string))]
 internal sealed partial class SettingsJsonContext : JsonSerializerContext;

@@ -22,6 +22,7 @@ internal static class SoundSetup
         sound.source_hand = new AudioSource(mixer);
         (sound.menu_clip, sound.gameover_clip, sound.firework) = Effects(mixer.SampleRate);
         sound.sampleFolder = options.SampleFolder;
+        sound.fallbackSampleFolder = options.FallbackSampleFolder;
         sound.listNotesNames.AddRange(PianoKeys.Names);
 
         // A quiet strip at the bottom while the piano loads; the song list is usable meanwhile.

@@ -47,6 +47,9 @@ public sealed class SoundController : Component
     /// <summary>The folder holding "&lt;note name&gt;.wav" files (a setting).</summary>
     public string sampleFolder = "";
 
+    /// <summary>Where a key missing from <see cref="sampleFolder"/> is taken from instead (the built-in piano); empty for nowhere.</summary>
+    public string fallbackSampleFolder = "";
+
     private readonly Dictionary<string, SampleHandle>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
     public SoundController() => _bySpan = mapNotesNameAtId.GetAlternateLookup<ReadOnlySpan<char>>();
@@ -86,7 +89,7 @@ public sealed class SoundController : Component
                 continue;
             }
 
-            var handle = Player.Load(Path.Combine(sampleFolder, name + ".wav"));
+            var handle = LoadSample(name + ".wav");
             if (handle is { } h)
             {
                 mapNotesNameAtId[name] = h;
@@ -96,6 +99,27 @@ public sealed class SoundController : Component
             yield return null;
             i++;
         }
+    }
+
+    /// <summary>
+    /// The player's own file when it loads, else the built-in one. Existence is checked first, so a folder lacking
+    /// keys costs the one line the host logs about it instead of a warning per key.
+    /// </summary>
+    private SampleHandle? LoadSample(string file)
+    {
+        var own = Path.Combine(sampleFolder, file);
+        if (fallbackSampleFolder.Length == 0)
+        {
+            return Player.Load(own);
+        }
+
+        if (File.Exists(own) && Player.Load(own) is { } handle)
+        {
+            return handle;
+        }
+
+        var spare = Path.Combine(fallbackSampleFolder, file);
+        return File.Exists(spare) ? Player.Load(spare) : null;
     }
 
     public void CallBackLoad(int _id)

@@ -73,6 +73,27 @@ public sealed class DesktopSettingsTests
         Assert.Equal(Path.GetFullPath(Path.Combine(config, "..", "piano.sf2")), settings.ResolveSoundFontFile(config));
     }
 
+    [Theory]
+    [InlineData("sampleFolder", "a\u0000b")]
+    [InlineData("sampleFolder", "\u0000")]
+    [InlineData("soundFontFile", "fonts/piano\u0000.sf2")]
+    public void A_path_no_file_system_takes_falls_back_to_its_default_with_one_line(string member, string path)
+    {
+        var log = new MemoryLog();
+        var settings = member == "sampleFolder"
+            ? new DesktopSettings { SampleFolder = path, SoundFontFile = "piano.sf2" }
+            : new DesktopSettings { SampleFolder = "mine", SoundFontFile = path };
+
+        Assert.Equal(1, settings.Sanitize(log));
+
+        var warning = Assert.Single(log.Lines);
+        Assert.StartsWith($"Settings: {member} ", warning.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\0', warning.Message);
+        var options = settings.ToGameOptions("/cfg", "/cache/samples");
+        Assert.Equal(member == "sampleFolder" ? "/cache/samples" : Path.GetFullPath("/cfg/mine"), options.SampleFolder);
+        Assert.Equal(member == "sampleFolder" ? Path.GetFullPath("/cfg/piano.sf2") : null, settings.ResolveSoundFontFile("/cfg"));
+    }
+
     [Fact]
     public void Blank_sample_folder_means_the_default_and_no_soundfont()
     {
@@ -96,6 +117,8 @@ public sealed class DesktopSettingsTests
         Assert.Equal("org.example.keys", options.StorePackageId);
         Assert.Equal("Example", options.PublisherName);
         Assert.Equal([KeyCode.A, KeyCode.S, KeyCode.K, KeyCode.L], options.LaneKeys);
-        Assert.Equal("/cache/samples", new DesktopSettings().ToGameOptions(config, "/cache/samples").SampleFolder);
+        Assert.Equal("/cache/samples", options.FallbackSampleFolder);
+        var defaults = new DesktopSettings().ToGameOptions(config, "/cache/samples");
+        Assert.Equal(("/cache/samples", ""), (defaults.SampleFolder, defaults.FallbackSampleFolder));
     }
 }

@@ -63,9 +63,10 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{ \"volume\": 0.5, ")]
     [InlineData("[1, 2, 3]")]
     [InlineData("null")]
-    [InlineData("{ \"volume\": \"loud\" }")]
     [InlineData("\u0000\u0001binary")]
-    public void A_broken_file_is_kept_aside_and_the_defaults_are_used(string content)
+    [InlineData("")]
+    [InlineData("\"just text\"")]
+    public void A_file_that_is_not_a_json_object_is_kept_aside_and_the_defaults_are_used(string content)
     {
         Directory.CreateDirectory(_temp.File("config"));
         System.IO.File.WriteAllText(SettingsPath, content);
@@ -129,5 +130,83 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((WindowSettings.DefaultWidth, WindowSettings.DefaultHeight), (settings.Window.Width, settings.Window.Height));
         Assert.Equal("Kept", settings.PublisherName);
         Assert.Equal(3, _log.Lines.Count(l => l.Level == LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData("laneKeys", "[1, 2, 3, 4]")]
+    [InlineData("laneKeys", "\"D F J K\"")]
+    [InlineData("window.fullscreen", "\"yes\"")]
+    [InlineData("window.width", "99999999999")]
+    [InlineData("window.height", "1.5")]
+    [InlineData("window", "5")]
+    [InlineData("volume", "\"loud\"")]
+    [InlineData("volume", "null")]
+    [InlineData("volume", "1e999")]
+    [InlineData("publisherName", "42")]
+    [InlineData("sampleFolder", "false")]
+    [InlineData("soundFontFile", "{}")]
+    public void A_wrongly_typed_value_falls_back_alone_and_the_file_is_rewritten(string member, string badValue)
+    {
+        Directory.CreateDirectory(_temp.File("config"));
+        System.IO.File.WriteAllText(SettingsPath, GoodFileWith(member, badValue));
+
+        var settings = File().Load();
+
+        Assert.Equal(Expected(member), Summary(settings));
+        var warning = Assert.Single(_log.Lines, l => l.Level != LogLevel.Info);
+        Assert.StartsWith($"Settings: {member} must be ", warning.Message, StringComparison.Ordinal);
+        Assert.False(System.IO.File.Exists(_temp.File("config", "settings.broken-20260304-050607.json")));
+        Assert.False(System.IO.File.Exists(SettingsPath + ".tmp"));
+
+        // Rewritten with what the game uses, the unknown member kept: the next start reads it without a word.
+        var quiet = new MemoryLog();
+        var again = new SettingsFile(SettingsPath, quiet, _clock).Load();
+        Assert.Equal(Expected(member), Summary(again));
+        Assert.Empty(quiet.Lines);
+        Assert.Contains("\"fromANewerVersion\": 7", System.IO.File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_that_reads_whole_is_not_rewritten()
+    {
+        Directory.CreateDirectory(_temp.File("config"));
+        var text = GoodFileWith("none", "");
+        System.IO.File.WriteAllText(SettingsPath, text);
+
+        Assert.Equal(Expected("none"), Summary(File().Load()));
+
+        Assert.Equal(text, System.IO.File.ReadAllText(SettingsPath));
+    }
+
+    /// <summary>A file with a value for every setting, <paramref name="member"/> (a dotted path) replaced by raw JSON.</summary>
+    private static string GoodFileWith(string member, string raw)
+    {
+        string V(string name, string good) => name == member ? raw : good;
+        var window = member == "window"
+            ? raw
+            : $"{{ \"width\": {V("window.width", "700")}, \"height\": {V("window.height", "1200")}, \"fullscreen\": {V("window.fullscreen", "true")} }}";
+        return $$"""
+            {
+              // the player's own
+              "sampleFolder": {{V("sampleFolder", "\"mine\"")}},
+              "soundFontFile": {{V("soundFontFile", "\"piano.sf2\"")}},
+              "laneKeys": {{V("laneKeys", "[\"Q\", \"W\", \"O\", \"P\"]")}},
+              "publisherName": {{V("publisherName", "\"Kept\"")}},
+              "window": {{window}},
+              "volume": {{V("volume", "0.4")}},
+              "fromANewerVersion": 7,
+            }
+            """;
+    }
+
+    private static string Summary(DesktopSettings s) =>
+        $"{s.SampleFolder}|{s.SoundFontFile}|{string.Join(' ', s.LaneKeyCodes)}|{s.PublisherName}|{s.Window.Width}x{s.Window.Height}|{s.Window.Fullscreen}|{s.Volume.ToString(System.Globalization.CultureInfo.InvariantCulture)}";
+
+    /// <summary>The good file's values with <paramref name="member"/> at its default.</summary>
+    private static string Expected(string member)
+    {
+        string V(string name, string good, string fallback) => name == member || (member == "window" && name.StartsWith("window.", StringComparison.Ordinal)) ? fallback : good;
+        return $"{V("sampleFolder", "mine", "")}|{V("soundFontFile", "piano.sf2", "")}|{V("laneKeys", "Q W O P", "D F J K")}|{V("publisherName", "Kept", DesktopSettings.DefaultPublisherName)}"
+            + $"|{V("window.width", "700", "540")}x{V("window.height", "1200", "960")}|{V("window.fullscreen", "True", "False")}|{V("volume", "0.4", "1")}";
     }
 }

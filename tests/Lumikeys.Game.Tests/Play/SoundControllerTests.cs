@@ -35,6 +35,44 @@ public class SoundControllerTests
         Assert.Equal(88, game.Player.Loads.Count);
     }
 
+    [Fact]
+    public void Keys_the_sample_folder_lacks_or_cannot_load_come_from_the_built_in_piano_without_a_warning_each()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "lumikeys-fallback-" + Guid.NewGuid().ToString("N"));
+        var own = Directory.CreateDirectory(Path.Combine(root, "own")).FullName;
+        var builtIn = Directory.CreateDirectory(Path.Combine(root, "built-in")).FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(own, "c4.wav"), "");
+            File.WriteAllText(Path.Combine(own, "c#4.wav"), "");
+            foreach (var name in Engine.Audio.PianoKeys.Names)
+            {
+                if (name != "a0")
+                {
+                    File.WriteAllText(Path.Combine(builtIn, name + ".wav"), "");
+                }
+            }
+
+            var game = new GameFixture(options: new GameOptions { SampleFolder = own, FallbackSampleFolder = builtIn });
+            // The player's c#4 is there but does not decode.
+            game.Player.Missing.Add(Path.Combine(own, "c#4.wav"));
+            game.Run(100);
+
+            // a0 is nowhere: never asked for, not counted; every other key loaded once it was found.
+            Assert.Equal(87, SoundController.GetInstance().LoadedCount);
+            Assert.DoesNotContain("a0", game.Player.Loads);
+            Assert.Contains(Path.Combine(own, "c4.wav"), game.Player.LoadPaths);
+            Assert.DoesNotContain(Path.Combine(builtIn, "c4.wav"), game.Player.LoadPaths);
+            Assert.Equal([Path.Combine(own, "c#4.wav"), Path.Combine(builtIn, "c#4.wav")], game.Player.LoadPaths.Where(p => p.EndsWith("c#4.wav", StringComparison.Ordinal)));
+            Assert.Equal(85, game.Player.LoadPaths.Count(p => p.StartsWith(builtIn, StringComparison.Ordinal) && !p.EndsWith("c#4.wav", StringComparison.Ordinal)));
+            Assert.DoesNotContain(game.Log.Lines, l => l.Level != Engine.Diagnostics.LogLevel.Info);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(new[] { "c4", "", "e4" }, new[] { "c4" })]
     [InlineData(new[] { "c4", "U", "e4" }, new[] { "c4" })]

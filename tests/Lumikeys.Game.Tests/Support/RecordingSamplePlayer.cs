@@ -2,7 +2,7 @@ using Lumikeys.Engine.Audio;
 
 namespace Lumikeys.Game.Tests.Support;
 
-/// <summary>A sample player that "loads" every file whose name is not in <see cref="Missing"/> and records what plays.</summary>
+/// <summary>A sample player that "loads" every file whose name (or whole path) is not in <see cref="Missing"/> and records what plays.</summary>
 internal sealed class RecordingSamplePlayer : ISamplePlayer
 {
     private readonly List<string> _names = [];
@@ -12,6 +12,8 @@ internal sealed class RecordingSamplePlayer : ISamplePlayer
     public HashSet<string> Missing { get; } = [];
 
     public List<string> Loads { get; } = [];
+
+    public List<string> LoadPaths { get; } = [];
 
     public List<(int Frame, string Name)> Played { get; } = [];
 
@@ -23,7 +25,8 @@ internal sealed class RecordingSamplePlayer : ISamplePlayer
     {
         var name = Path.GetFileNameWithoutExtension(path);
         Loads.Add(name);
-        if (Missing.Contains(name))
+        LoadPaths.Add(path);
+        if (Missing.Contains(name) || Missing.Contains(path))
         {
             return null;
         }

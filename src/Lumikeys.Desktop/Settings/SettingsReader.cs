@@ -1,0 +1,213 @@
+using System.Globalization;
+using System.Text.Json;
+using Lumikeys.Engine.Diagnostics;
+
+namespace Lumikeys.Desktop.Settings;
+
+/// <summary>
+/// Reads the settings object member by member, so a value of the wrong type (a number for a key name, "yes" for
+/// a switch, a width past the integer range) costs that one value and not the whole file.
+/// </summary>
+internal static class SettingsReader
+{
+    private const int QuotedLength = 40;
+
+    /// <summary>The settings in <paramref name="root"/> (a JSON object), unsanitised; <paramref name="fallbacks"/> counts values that could not be read.</summary>
+    public static DesktopSettings Read(JsonElement root, ILog log, out int fallbacks)
+    {
+        var settings = new DesktopSettings();
+        var bad = 0;
+        foreach (var member in root.EnumerateObject())
+        {
+            var value = member.Value;
+            switch (member.Name)
+            {
+                case "sampleFolder":
+                    if (Text(value, member.Name, "the piano in the cache folder", log, ref bad, out var folder))
+                    {
+                        settings.SampleFolder = folder;
+                    }
+
+                    break;
+                case "soundFontFile":
+                    if (Text(value, member.Name, "no SoundFont", log, ref bad, out var font))
+                    {
+                        settings.SoundFontFile = font;
+                    }
+
+                    break;
+                case "storePackageIdentifier":
+                    if (Text(value, member.Name, DesktopSettings.DefaultStorePackageIdentifier, log, ref bad, out var package))
+                    {
+                        settings.StorePackageIdentifier = package!;
+                    }
+
+                    break;
+                case "publisherName":
+                    if (Text(value, member.Name, DesktopSettings.DefaultPublisherName, log, ref bad, out var publisher))
+                    {
+                        settings.PublisherName = publisher!;
+                    }
+
+                    break;
+                case "laneKeys":
+                    if (KeyNames(value, log, ref bad, out var keys))
+                    {
+                        settings.LaneKeys = keys!;
+                    }
+
+                    break;
+                case "volume":
+                    if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var volume) && float.IsFinite(volume))
+                    {
+                        settings.Volume = volume;
+                    }
+                    else
+                    {
+                        Refuse(log, ref bad, "volume", "a number from 0 to 1", value, "1");
+                    }
+
+                    break;
+                case "window":
+                    ReadWindow(value, settings.Window, log, ref bad);
+                    break;
+                default:
+                    // A member of a newer version, or a misspelt one: kept as it is, so a rewrite does not lose it.
+                    (settings.OtherMembers ??= new(StringComparer.Ordinal))[member.Name] = value.Clone();
+                    break;
+            }
+        }
+
+        fallbacks = bad;
+        return settings;
+    }
+
+    private static void ReadWindow(JsonElement value, WindowSettings window, ILog log, ref int bad)
+    {
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            return;
+        }
+
+        if (value.ValueKind != JsonValueKind.Object)
+        {
+            Refuse(log, ref bad, "window", "an object with width, height and fullscreen", value, "the default window");
+            return;
+        }
+
+        foreach (var member in value.EnumerateObject())
+        {
+            var v = member.Value;
+            switch (member.Name)
+            {
+                case "width":
+                    if (WholeNumber(v, out var width))
+                    {
+                        window.Width = width;
+                    }
+                    else
+                    {
+                        Refuse(log, ref bad, "window.width", "a whole number", v, Invariant(WindowSettings.DefaultWidth));
+                    }
+
+                    break;
+                case "height":
+                    if (WholeNumber(v, out var height))
+                    {
+                        window.Height = height;
+                    }
+                    else
+                    {
+                        Refuse(log, ref bad, "window.height", "a whole number", v, Invariant(WindowSettings.DefaultHeight));
+                    }
+
+                    break;
+                case "fullscreen":
+                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                    {
+                        window.Fullscreen = v.GetBoolean();
+                    }
+                    else
+                    {
+                        Refuse(log, ref bad, "window.fullscreen", "true or false", v, "false");
+                    }
+
+                    break;
+                default:
+                    break;
+            }
+        }
+    }
+
+    private static bool Text(JsonElement value, string name, string fallback, ILog log, ref int bad, out string? text)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                text = value.GetString();
+                return true;
+            case JsonValueKind.Null:
+                // Null reads as "not set", as it always has.
+                text = null;
+                return true;
+            default:
+                Refuse(log, ref bad, name, "text in quotes", value, fallback);
+                text = null;
+                return false;
+        }
+    }
+
+    private static bool KeyNames(JsonElement value, ILog log, ref int bad, out List<string>? names)
+    {
+        names = null;
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            // Sanitize reports the missing keys and puts the defaults back.
+            return true;
+        }
+
+        if (value.ValueKind == JsonValueKind.Array)
+        {
+            names = new List<string>(value.GetArrayLength());
+            foreach (var item in value.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.String)
+                {
+                    names = null;
+                    break;
+                }
+
+                names.Add(item.GetString()!);
+            }
+        }
+
+        if (names is null)
+        {
+            Refuse(log, ref bad, "laneKeys", "a list of four key names in quotes", value, "D F J K");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool WholeNumber(JsonElement value, out int number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
+    }
+
+    private static void Refuse(ILog log, ref int bad, string name, string expected, JsonElement value, string fallback)
+    {
+        bad++;
+        log.Warn($"Settings: {name} must be {expected}, not {Quote(value.GetRawText())}; using {fallback}.");
+    }
+
+    /// <summary>A value as the file has it, cut short so a pasted novel does not flood the log.</summary>
+    internal static string Quote(string raw)
+    {
+        var shown = raw.Length <= QuotedLength ? raw : string.Concat(raw.AsSpan(0, QuotedLength), "…");
+        return shown.ReplaceLineEndings(" ");
+    }
+
+    private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
+}
