@@ -132,6 +132,19 @@ public class TapAndHoldTests
         Assert.Equal([("c4", start), ("e4", start + 6), ("g4", start + 12), ("c5", start + 22)], played.Select(p => (p.Name, p.Frame)));
     }
 
+    [Fact]
+    public void A_negative_cascade_delay_starts_the_cascade_on_the_tap_a_note_a_frame()
+    {
+        var game = StillRun(Charts.Of((10, "-0.1(c4.e4.g4)[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L]", "c3[L],c3[J],c3[J],c3[J]")));
+        var start = game.Scene.Time.FrameCount + 1;
+
+        game.Tap(Tiles[0]);
+        game.Run(10);
+
+        var played = game.Player.Played.Where(p => p.Frame >= start).ToList();
+        Assert.Equal([("c4", start), ("c3", start), ("e4", start + 1), ("g4", start + 2)], played.Select(p => (p.Name, p.Frame)));
+    }
+
     [Theory]
     [InlineData("(a3)", new[] { "a3" }, new[] { 0 })]
     [InlineData("(a3.b3)", new string[0], new int[0])]
