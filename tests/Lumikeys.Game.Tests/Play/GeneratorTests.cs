@@ -229,6 +229,39 @@ public class GeneratorTests
         Assert.Contains(game.Log.Messages, m => m.Contains("Song 1 cannot be played", StringComparison.Ordinal) && m.Contains(rule, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0, "does not move the board")]
+    [InlineData(-7, "does not move the board")]
+    [InlineData(2, "is slower than the board plays")]
+    [InlineData(65, "is faster than the board plays")]
+    [InlineData(1000, "is faster than the board plays")]
+    [InlineData(int.MaxValue, "is faster than the board plays")]
+    public void A_speed_the_board_cannot_play_refuses_the_run_as_the_song_check_does(int speed, string rule)
+    {
+        // The bad speed is in the last section: endless mode would reach it.
+        var chart = Charts.Of(Charts.Run(10, "L", 4), Charts.Run(speed, "L", 4));
+        var game = StartRun(chart);
+
+        Assert.True(Map.RunRefused);
+        Assert.Equal(30, StaticUserData.Total_heart);
+        Assert.Empty(Tiles);
+        var checkFault = SongBookCheck.CheckSong(SongController.listLoadedSongDatas[0], SongBookCheck.ShippedTileTemplates).Faults[0];
+        Assert.Contains($"section 1: speed {speed} {rule}", checkFault, StringComparison.Ordinal);
+        Assert.Contains(game.Log.Messages, m => m.EndsWith("Song 1 cannot be played: " + checkFault, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(64)]
+    public void The_slowest_and_fastest_playable_speeds_start_a_run(int speed)
+    {
+        _ = StartRun(Charts.Of(Charts.Run(speed, "L", 12)));
+
+        Assert.False(Map.RunRefused);
+        Assert.Equal(29, StaticUserData.Total_heart);
+        Assert.Equal(10, Tiles.Count);
+    }
+
     [Fact]
     public void A_broken_chart_refuses_the_run_without_spending_a_heart()
     {
