@@ -93,9 +93,9 @@ public sealed partial class PlayMap
         listSongNotes = chart;
         current_skin = (SkinNode)Random.Range(0, 4);
         var color = GraphicsResources.GetInstance().GetSpriteByColor(current_skin)!.def_color;
-        core.num_effect_3.StartColor = color;
-        core.num_effect_5.StartColor = color;
-        core.num_effect_7.StartColor = color;
+        Tint(core.num_effect_3, color);
+        Tint(core.num_effect_5, color);
+        Tint(core.num_effect_7, color);
 
         var total = 0;
         foreach (var section in listSongNotes.Values)
@@ -116,6 +116,15 @@ public sealed partial class PlayMap
         foreach (var border in core.mc_MoveCamera.listBgs_borders_1)
         {
             border.SceneObject.SetActive(true);
+        }
+    }
+
+    // A finish effect is only a picture of the bonus: a scene without one still plays and pays.
+    private static void Tint(Engine.Rendering.Particles.ParticleSystem? effect, Engine.Rendering.Color color)
+    {
+        if (effect is not null)
+        {
+            effect.StartColor = color;
         }
     }
 
