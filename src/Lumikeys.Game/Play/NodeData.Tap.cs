@@ -160,11 +160,12 @@ public sealed partial class NodeData
             "J_0.5" => (core.num_effect_7, 7),
             _ => ((ParticleSystem?)null, 0),
         };
+        // The points are the tile's; the effect only shows them, so a scene without it still pays.
+        StaticUserData.score += bonus;
         if (effect is not null)
         {
             effect.Transform.Position = new Vector3(tr.Transform.Position.X, reach, 0f);
             effect.Play();
-            StaticUserData.score += bonus;
         }
 
         core.UpdateScores();

@@ -9,6 +9,8 @@ namespace Lumikeys.Game.Play;
 public sealed partial class PlayMap
 {
     private readonly HashSet<string> _missingLengthIds = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _poolTemplates = new(StringComparer.Ordinal);
+    private int _chartEntries;
 
     /// <summary>Chart entries skipped in this run because the pool had no free tile of their length id.</summary>
     public int SkippedEntries { get; private set; }
@@ -63,6 +65,14 @@ public sealed partial class PlayMap
             return;
         }
 
+        var refusal = ChartPlayability.Refusal(chart, PoolTemplates());
+        if (refusal is not null)
+        {
+            RunRefused = true;
+            Log.Error($"Song {core.current_song_id} cannot be played: {refusal}");
+            return;
+        }
+
         RunRefused = false;
         Stats.Reset();
         Log.Info($"Run started: song {core.current_song_id}.");
@@ -83,9 +93,9 @@ public sealed partial class PlayMap
         listSongNotes = chart;
         current_skin = (SkinNode)Random.Range(0, 4);
         var color = GraphicsResources.GetInstance().GetSpriteByColor(current_skin)!.def_color;
-        core.num_effect_3.StartColor = color;
-        core.num_effect_5.StartColor = color;
-        core.num_effect_7.StartColor = color;
+        Tint(core.num_effect_3, color);
+        Tint(core.num_effect_5, color);
+        Tint(core.num_effect_7, color);
 
         var total = 0;
         foreach (var section in listSongNotes.Values)
@@ -93,6 +103,7 @@ public sealed partial class PlayMap
             total += section.listFirstHand.Count;
         }
 
+        _chartEntries = total;
         step_to_stars = total / 3;
         curent_iterator_for_stars = 0;
         core.mc_MoveCamera.SetSpeedBeats(listSongNotes.Count > 0 ? listSongNotes[last_pos_in_vert].speed : 0);
@@ -106,6 +117,32 @@ public sealed partial class PlayMap
         {
             border.SceneObject.SetActive(true);
         }
+    }
+
+    // A finish effect is only a picture of the bonus: a scene without one still plays and pays.
+    private static void Tint(Engine.Rendering.Particles.ParticleSystem? effect, Engine.Rendering.Color color)
+    {
+        if (effect is not null)
+        {
+            effect.StartColor = color;
+        }
+    }
+
+    /// <summary>The length ids the tile pool holds: every tile, on the board or free.</summary>
+    private HashSet<string> PoolTemplates()
+    {
+        _poolTemplates.Clear();
+        foreach (var tile in listNodesBuffer)
+        {
+            _poolTemplates.Add(tile.cod_id);
+        }
+
+        foreach (var tile in listNodesInWork)
+        {
+            _poolTemplates.Add(tile.cod_id);
+        }
+
+        return _poolTemplates;
     }
 
     private NodeData? InstanceNode(string _length_id)
@@ -148,6 +185,21 @@ public sealed partial class PlayMap
 
     private void InitNodeInGame()
     {
+        // An entry that cannot be placed, an empty section or the wrap must not cost the board a tile, so the walk
+        // goes on to the next entry; one pass over the chart bounds it when nothing at all can be placed.
+        var steps = _chartEntries + listSongNotes.Count + 1;
+        for (var step = 0; step < steps; step++)
+        {
+            if (TryPlaceNext())
+            {
+                return;
+            }
+        }
+    }
+
+    /// <summary>One step of the chart walk: places the entry at the current position, or moves past what holds no tile.</summary>
+    private bool TryPlaceNext()
+    {
         if (last_pos_in_vert < listSongNotes.Count && listSongNotes[last_pos_in_vert].listFirstHand.Count == last_pos_in_song)
         {
             last_pos_in_song = 0;
@@ -166,14 +218,13 @@ public sealed partial class PlayMap
                 Invoke(nameof(EndlessEnable), 4f);
             }
 
-            return;
+            return false;
         }
 
         var section = listSongNotes[last_pos_in_vert];
         if (last_pos_in_song >= section.listFirstHand.Count)
         {
-            // An empty section: the next call moves past it.
-            return;
+            return false;
         }
 
         baseBeats = section.baseBeats;
@@ -182,7 +233,7 @@ public sealed partial class PlayMap
         if (tile is null)
         {
             SkipEntry(note.cod);
-            return;
+            return false;
         }
 
         if (tile.cod_id is "M_0.5" or "L_0.5" && listPokemonsSprites.Count > 0 && tile.spr is not null)
@@ -259,11 +310,12 @@ public sealed partial class PlayMap
             acrade_accelerator += 0.02f;
             Core.GetInstance().mc_MoveCamera.SetSpeedBeats(acrade_accelerator + section.speed);
         }
+
+        return true;
     }
 
     private void SkipEntry(string cod)
     {
-        // The entry is skipped but the chart walk goes on, so a missing template never stalls the run.
         last_pos_in_song += 1;
         SkippedEntries++;
         if (_missingLengthIds.Add(cod))

@@ -102,7 +102,8 @@ internal static class ChartParser
         if (open > 0)
         {
             var text = token[..open];
-            if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out delay) || !float.IsFinite(delay))
+            // A negative delay is a cascade whose notes follow one a frame, so the sign is allowed; exponents are not.
+            if (!float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out delay) || !float.IsFinite(delay))
             {
                 delay = 0;
                 return "the cascade delay \"" + text + "\" is not a decimal number of seconds";

@@ -5,9 +5,9 @@ using Lumikeys.Engine.Diagnostics;
 namespace Lumikeys.Game.Songs;
 
 /// <summary>
-/// The song book's authoring check: parses every shipped chart and flags what would misbehave in play,
-/// unknown note names, length codes without a tile template, empty sections, a first hand that outruns
-/// its accompaniment, and parse failures.
+/// The song book's authoring check: parses every shipped chart and flags what play would refuse (the rules of
+/// <see cref="ChartPlayability"/>) and what would misbehave in play: unknown note names, length codes without a
+/// tile template, empty sections, a first hand that outruns its accompaniment, and parse failures.
 /// </summary>
 public static class SongBookCheck
 {
@@ -133,6 +133,8 @@ public static class SongBookCheck
             return new SongCheckResult(song.id_song, performer, title, 0, 0, faults);
         }
 
+        // What play would refuse comes first: such a chart cannot be played at all.
+        ChartPlayability.Collect(sections, tileTemplates, faults);
         var tiles = 0;
         for (var s = 0; s < sections.Count; s++)
         {
@@ -146,11 +148,6 @@ public static class SongBookCheck
     private static void CheckSection(VerseOf verse, ChartSectionSlots slots, IReadOnlySet<string> tileTemplates, List<string> faults)
     {
         var where = string.Create(CultureInfo.InvariantCulture, $"section {verse.id}");
-        if (verse.speed <= 0)
-        {
-            faults.Add(string.Create(CultureInfo.InvariantCulture, $"{where}: speed {verse.speed} does not move the board"));
-        }
-
         var tiles = verse.listFirstHand;
         if (tiles.Count == 0)
         {

@@ -72,12 +72,14 @@ public class GeneratorTests
         var banner = Core.GetInstance().endless;
 
         Assert.True(map.isArcadaMode);
-        Assert.Equal(9, Tiles.Count); // the wrapping call places no tile
-        Assert.Equal(0f, map.GetAccelerator());
+        // The wrapping placement goes on to section 0's first tile, already in endless mode.
+        Assert.Equal(10, Tiles.Count);
+        Assert.Same(Tiles[0].mc_Note, Tiles[^1].mc_Note);
+        Assert.Equal(0.02f, map.GetAccelerator());
 
         map.MoveUpNode(null);
         map.MoveUpNode(null);
-        Assert.Equal(0.02f + 0.02f, map.GetAccelerator());
+        Assert.Equal(0.02f + 0.02f + 0.02f, map.GetAccelerator());
         var mc = Core.GetInstance().mc_MoveCamera;
         Assert.True(mc.GEtSpeedBeats() > 0f);
 
@@ -163,30 +165,101 @@ public class GeneratorTests
             map.MoveUpNode(null);
         }
 
-        // Each wrap of the chart leaves one tile fewer on the board, by design; none may be missing for want of a tile.
         Assert.Equal(0, map.SkippedEntries);
-        Assert.NotEmpty(Tiles);
+        Assert.Equal(10, Tiles.Count);
     }
 
     [Fact]
-    public void A_chart_without_tiles_neither_hangs_nor_crashes_the_run()
+    public void A_short_chart_wrapped_again_and_again_keeps_ten_tiles_on_the_board_each_on_the_last()
     {
-        var game = StartRun(Charts.Of((10, "", "c3[L]"), (10, "", "")));
+        _ = StartRun(Charts.Of(Charts.Run(10, "L", 2), Charts.Run(11, "L", 1)));
+        var map = Map;
 
-        Assert.Empty(Tiles);
-        game.RunSeconds(5f);
-        Assert.True(Map.isArcadaMode);
+        for (var i = 0; i < 90; i++)
+        {
+            map.MoveUpNode(null);
+            Assert.Equal(10, Tiles.Count);
+        }
+
+        Assert.InRange(map.Stats.ChartWraps, 30, 34);
+        Assert.Equal(100, map.Stats.TilesPlaced);
+        for (var i = 1; i < Tiles.Count; i++)
+        {
+            // No gap where the chart wrapped: every tile stands on the top of the one before.
+            Assert.Equal(Tiles[i - 1].top_point.Transform.Position.Y, Tiles[i].tr.Transform.Position.Y, 3);
+        }
     }
 
-    [Fact]
-    public void A_length_without_a_tile_template_is_skipped_and_logged_once()
+    [Theory]
+    [InlineData("c4[Q],c4[L],c4[L],c4[L]", 1)] // first
+    [InlineData("c4[L],c4[Q],c4[Q],c4[L]", 2)] // in the middle
+    [InlineData("c4[L],c4[L],c4[L],c4[Q]", 1)] // last, so the wrap follows the skip
+    [InlineData("c4[Q],c4[L],c4[Q],c4[Q]", 3)] // all but one
+    public void Entries_without_a_tile_template_are_passed_over_in_the_same_placement(string first, int missing)
     {
-        var game = StartRun(Charts.Of((10, "c4[L],c4[Q],c4[L],c4[Q],c4[L]", "c3[J],c3[J]")));
+        var game = StartRun(Charts.Of((10, first, "c3[J],c3[J]"), (10, "", "")));
+        var map = Map;
 
-        // Three before the wrap, two after it; the four "Q" entries are passed over.
-        Assert.Equal(5, Tiles.Count(t => t.cod_id == "L_0.5"));
-        Assert.Equal(4, Map.SkippedEntries);
+        for (var i = 0; i < 60; i++)
+        {
+            map.MoveUpNode(null);
+            Assert.Equal(10, Tiles.Count);
+        }
+
+        Assert.All(Tiles, t => Assert.Equal("L_0.5", t.cod_id));
+        Assert.Equal(70, map.Stats.TilesPlaced);
+        // Each lap of the chart passes every entry without a template once.
+        Assert.True(map.Stats.ChartWraps >= 17);
+        Assert.InRange(map.SkippedEntries, missing * (map.Stats.ChartWraps - 1), missing * (map.Stats.ChartWraps + 1));
         Assert.Single(game.Log.Messages, m => m.Contains("\"Q\"", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"musics\":[]}", "no sections")]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":10,\"scores\":[\"\",\"c3[L]\"]},{\"baseBeats\":0.5,\"speed\":10,\"scores\":[\"\",\"\"]}]}", "no tiles")]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":10,\"scores\":[\"c4[Q],d4[Q]\",\"c3[K]\"]}]}", "none of the chart's 2 tiles has a tile template")]
+    [InlineData("{\"musics\":[{\"baseBeats\":1,\"speed\":10,\"scores\":[\"c4[L]\",\"c3[L]\"]}]}", "none of the chart's 1 tiles has a tile template")]
+    public void A_chart_with_nothing_to_place_refuses_the_run_before_a_heart_is_spent(string chart, string rule)
+    {
+        var game = StartRun(chart);
+
+        Assert.True(Map.RunRefused);
+        Assert.Equal(30, StaticUserData.Total_heart);
+        Assert.Empty(Tiles);
+        Assert.Contains(game.Log.Messages, m => m.Contains("Song 1 cannot be played", StringComparison.Ordinal) && m.Contains(rule, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, "does not move the board")]
+    [InlineData(-7, "does not move the board")]
+    [InlineData(2, "is slower than the board plays")]
+    [InlineData(65, "is faster than the board plays")]
+    [InlineData(1000, "is faster than the board plays")]
+    [InlineData(int.MaxValue, "is faster than the board plays")]
+    public void A_speed_the_board_cannot_play_refuses_the_run_as_the_song_check_does(int speed, string rule)
+    {
+        // The bad speed is in the last section: endless mode would reach it.
+        var chart = Charts.Of(Charts.Run(10, "L", 4), Charts.Run(speed, "L", 4));
+        var game = StartRun(chart);
+
+        Assert.True(Map.RunRefused);
+        Assert.Equal(30, StaticUserData.Total_heart);
+        Assert.Empty(Tiles);
+        var checkFault = SongBookCheck.CheckSong(SongController.listLoadedSongDatas[0], SongBookCheck.ShippedTileTemplates).Faults[0];
+        Assert.Contains($"section 1: speed {speed} {rule}", checkFault, StringComparison.Ordinal);
+        Assert.Contains(game.Log.Messages, m => m.EndsWith("Song 1 cannot be played: " + checkFault, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(64)]
+    public void The_slowest_and_fastest_playable_speeds_start_a_run(int speed)
+    {
+        _ = StartRun(Charts.Of(Charts.Run(speed, "L", 12)));
+
+        Assert.False(Map.RunRefused);
+        Assert.Equal(29, StaticUserData.Total_heart);
+        Assert.Equal(10, Tiles.Count);
     }
 
     [Fact]

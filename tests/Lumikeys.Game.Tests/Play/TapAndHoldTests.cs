@@ -67,6 +67,35 @@ public class TapAndHoldTests
         Assert.Equal(top + NodeData.HoldReach, effect.Transform.Position.Y, 3);
     }
 
+    [Theory]
+    [InlineData("K", 1 + 1 + 3)]
+    [InlineData("KL", 1 + 2 + 5)]
+    [InlineData("J", 1 + 3 + 7)]
+    public void The_finish_bonus_is_paid_when_the_scene_has_no_effect_for_it(string code, int expected)
+    {
+        var game = StillRun(Charts.Of((10, $"c4[{code}],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L]", "c3[L],e3[L],c3[J],c3[J],c3[J]")));
+        var core = Core.GetInstance();
+        core.num_effect_3 = null!;
+        core.num_effect_5 = null!;
+        core.num_effect_7 = null!;
+        // A new run is built without them too.
+        Map.ClearMap();
+        Map.StartGenerate();
+        Core.GetInstance().mc_MoveCamera.SetSpeedBeats(0f);
+        var tile = Tiles[0];
+        var top = tile.top_point.Transform.Position.Y;
+
+        HoldAt(game, tile, tile.tr.Transform.Position.Y + 0.3f);
+        for (var i = 0; i < 6; i++)
+        {
+            HoldAt(game, tile, top);
+        }
+
+        Assert.False(tile.IsHolding);
+        Assert.Equal(expected, Score);
+        Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), core.score_game_GUI.Text);
+    }
+
     [Fact]
     public void Marks_pass_one_per_frame_and_play_their_slots_in_turn()
     {
@@ -130,6 +159,19 @@ public class TapAndHoldTests
 
         var played = game.Player.Played.Where(p => p.Frame >= start).ToList();
         Assert.Equal([("c4", start), ("e4", start + 6), ("g4", start + 12), ("c5", start + 22)], played.Select(p => (p.Name, p.Frame)));
+    }
+
+    [Fact]
+    public void A_negative_cascade_delay_starts_the_cascade_on_the_tap_a_note_a_frame()
+    {
+        var game = StillRun(Charts.Of((10, "-0.1(c4.e4.g4)[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L],c4[L]", "c3[L],c3[J],c3[J],c3[J]")));
+        var start = game.Scene.Time.FrameCount + 1;
+
+        game.Tap(Tiles[0]);
+        game.Run(10);
+
+        var played = game.Player.Played.Where(p => p.Frame >= start).ToList();
+        Assert.Equal([("c4", start), ("c3", start), ("e4", start + 1), ("g4", start + 2)], played.Select(p => (p.Name, p.Frame)));
     }
 
     [Theory]

@@ -70,7 +70,8 @@ public sealed class ChartFormatFaultTests : IDisposable
     [InlineData("x1[L],x2]L[", "y[K]", "x2]L[", "\"[\" has no \"]\"")]
     [InlineData("x1[L]", "y[L],z[K", "z[K", "\"[\" has no \"]\"")]
     [InlineData("x1[L],fast(x2.x3)[L]", "y[K]", "fast(x2.x3)[L]", "\"fast\" is not a decimal number")]
-    [InlineData("x1[L],-0.1(x2.x3)[L]", "y[K]", "-0.1(x2.x3)[L]", "not a decimal number")]
+    [InlineData("x1[L],-(x2.x3)[L]", "y[K]", "-(x2.x3)[L]", "not a decimal number")]
+    [InlineData("x1[L],--0.1(x2.x3)[L]", "y[K]", "--0.1(x2.x3)[L]", "not a decimal number")]
     [InlineData("x1[L],1e-1(x2.x3)[L]", "y[K]", "1e-1(x2.x3)[L]", "not a decimal number")]
     [InlineData("x1[L],NaN(x2.x3)[L]", "y[K]", "NaN(x2.x3)[L]", "not a decimal number")]
     public void A_malformed_token_names_song_section_and_token(string first, string second, string token, string reason)

@@ -27,6 +27,8 @@ public sealed class ChartParserTests : IDisposable
     [InlineData("[L]", "y1[L]", new[] { "'' / L / 0 / y1" })]
     [InlineData("(x1.x2)[L]", "y1[L]", new[] { "x1, x2 / L / 0 / y1" })]
     [InlineData("0.2(x1..x2.)[L]", "y1[L]", new[] { "x1, x2 / L / 0.2 / y1" })]
+    [InlineData("-0.1(x1.x2)[K]", "y1[K]", new[] { "x1, x2 / K / -0.1 / y1, ''" })]
+    [InlineData("+0.25(x1)[L],-.5(x2)[L]", "y1[L],-0.05(y2.y3)[L]", new[] { "x1 / L / 0.25 / y1", "x2 / L / -0.5 / -0.05(y2.y3)" })]
     [InlineData("x1[K],x2[L],x3[L],x4[L]", "y1[J],y2[L]", new[] { "x1 / K / 0 / y1, ''", "x2 / L / 0 / ''", "x3 / L / 0 / ''", "x4 / L / 0 / y2" })]
     [InlineData("x1[L],x2[L]", "y1,y2[L]", new[] { "x1 / L / 0 / empty", "x2 / L / 0 / y2" })]
     [InlineData("x1[M],x2[M],x3[M],x4[M],x5[M],x6[L]", "y0[L],y1[L],y2[L],y3[L]", new[] { "x1 / M / 0 / y0", "x2 / M / 0 / none", "x3 / M / 0 / y1", "x4 / M / 0 / none", "x5 / M / 0 / y2", "x6 / L / 0 / y3" })]

@@ -91,7 +91,6 @@ public sealed class SongBookCheckTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"musics\":[{\"baseBeats\":1,\"speed\":7,\"scores\":[\"c4[L],d4[L]\",\"c3[L],c3[L]\"]}]}", "length code \"L\" has no tile template (\"L_1\")")]
     [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":0,\"scores\":[\"c4[L]\",\"c3[L]\"]}]}", "section 0: speed 0 does not move the board")]
     [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":7.5,\"scores\":[\"c4[L]\",\"c3[L]\"]}]}", "section 0, token \"speed\": \"speed\" is 7.5, not a whole number")]
     [InlineData("{\"musics\":[]", "the chart is not valid JSON")]
@@ -101,6 +100,40 @@ public sealed class SongBookCheckTests : IDisposable
 
         Assert.Single(result.Faults);
         Assert.Contains(fault, result.Faults[0], StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"musics\":[]}", "the chart has no sections")]
+    [InlineData("{\"musics\":[{\"baseBeats\":1,\"speed\":7,\"scores\":[\"c4[L],d4[L]\",\"c3[L],c3[L]\"]}]}", "none of the chart's 2 tiles has a tile template")]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":-4,\"scores\":[\"c4[L]\",\"c3[L]\"]}]}", "section 0: speed -4 does not move the board")]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":2,\"scores\":[\"c4[L]\",\"c3[L]\"]}]}", "section 0: speed 2 is slower than the board plays")]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":65,\"scores\":[\"c4[L]\",\"c3[L]\"]}]}", "section 0: speed 65 is faster than the board plays")]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":1000,\"scores\":[\"c4[L]\",\"c3[L]\"]}]}", "section 0: speed 1000 is faster")]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":2147483647,\"scores\":[\"c4[L]\",\"c3[L]\"]}]}", "section 0: speed 2147483647 is faster")]
+    public void What_play_cannot_use_fails_the_check_naming_the_rule(string chart, string rule)
+    {
+        var result = CheckOne(chart);
+
+        Assert.False(result.Passed);
+        Assert.StartsWith(rule, result.Faults[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Negative_cascade_delays_pass_in_either_hand()
+    {
+        var result = CheckOne(Chart(("-0.1(c4.e4)[K],c4[L]", "-0.05(c3.e3)[K],c3[L]")));
+
+        Assert.True(result.Passed, string.Join("\n", result.Faults));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(64)]
+    public void The_slowest_and_fastest_speeds_the_board_plays_pass(int speed)
+    {
+        var result = CheckOne("{\"musics\":[{\"baseBeats\":0.5,\"speed\":" + speed + ",\"scores\":[\"c4[L]\",\"c3[L]\"]}]}");
+
+        Assert.True(result.Passed, string.Join("\n", result.Faults));
     }
 
     [Fact]
