@@ -88,13 +88,15 @@ public sealed class SaveManager : Component
         }
     }
 
+    // Read as .NET reads an integer and a bool by default (surrounding white space allowed, any letter case),
+    // so a record a player or a tool spaced out still counts; the written form never changes.
     private static bool TryReadRecord(string record, out int stars, out bool open)
     {
         stars = 0;
         open = false;
         var pieces = record.Split(',', StringSplitOptions.RemoveEmptyEntries);
         return pieces.Length >= 2
-            && int.TryParse(pieces[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out stars)
+            && int.TryParse(pieces[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out stars)
             && bool.TryParse(pieces[1], out open);
     }
 }
