@@ -37,6 +37,9 @@ public sealed class SaveManager : Component
 
     public void SM_setTotalHearts(int _hrt) => Store.SetInt(KeyHearts, _hrt);
 
+    /// <summary>Brings the store's backup up to what is saved now; called at safe points (a run just ended, the screen black).</summary>
+    public void SM_refreshBackup() => Store.RefreshBackup();
+
     public string SM_getSongsResult() => Store.GetString(KeySongs, NothingSaved);
 
     public void SM_setSongsData()
