@@ -38,6 +38,29 @@ public sealed class SqliteKeyValueStoreBackupTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_went_bad_while_running_never_replaces_a_good_backup()
+    {
+        var log = new MemoryLog();
+        using (var store = Open(log))
+        {
+            store.SetInt("total_hearts", 27);
+            store.RefreshBackup();
+            var good = File.ReadAllBytes(_path + ".bak");
+
+            // Another program leaves a row the store cannot read; copying that file would spoil the backup.
+            StoreFileDamage.Apply(_path, Damage.UnreadableRow);
+            store.RefreshBackup();
+
+            Assert.Equal(good, File.ReadAllBytes(_path + ".bak"));
+            Assert.False(File.Exists(_path + ".bak.tmp"));
+        }
+
+        var line = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains("Could not refresh the backup", line.Message, StringComparison.Ordinal);
+        Assert.Contains("total_hearts", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_refresh_of_a_store_running_from_memory_leaves_the_backup_alone()
     {
         using (var store = Open(new MemoryLog()))
