@@ -101,8 +101,8 @@ internal sealed class StoreDatabase : IDisposable
             }
             else if (forWrites)
             {
-                // A file that opens for writing may still refuse writes (a journal file of another user): find out now,
-                // while nothing of the session depends on it, rather than at the first value the player earns.
+                // A file that opens for writing may still refuse writes (a journal index of another user, a write
+                // version from a newer format): find out now, not at the first value the player earns.
                 database.RewriteVersion();
             }
 
