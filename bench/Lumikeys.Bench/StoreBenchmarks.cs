@@ -7,7 +7,8 @@ namespace Lumikeys.Bench;
 
 /// <summary>
 /// The store on a real file. A changed value costs a committed, synced transaction (the disk's fsync dominates);
-/// an unchanged value and a read are served from memory.
+/// an unchanged value and a read are served from memory. A backup refresh (once per finished run, under the black
+/// of the fader, and at exit) copies, syncs, checks and renames a whole file.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreBenchmarks
@@ -40,4 +41,7 @@ public class StoreBenchmarks
 
     [Benchmark]
     public int GetInt() => _store.GetInt("total_cristals");
+
+    [Benchmark]
+    public void RefreshBackup() => _store.RefreshBackup();
 }

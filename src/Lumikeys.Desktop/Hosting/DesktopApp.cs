@@ -63,6 +63,7 @@ internal static class DesktopApp
         // A collection on the game thread stalls the audio thread; keep them short while playing.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
         int code;
+        var stoppedOnError = false;
         using (var stop = new StopSignal())
         {
             try
@@ -81,6 +82,7 @@ internal static class DesktopApp
             {
                 log.Error($"The game stopped on an unexpected error: {ex}");
                 code = LumikeysCommandLine.StartFailed;
+                stoppedOnError = true;
             }
         }
 
@@ -88,6 +90,12 @@ internal static class DesktopApp
         {
             log.Error($"The run reported {log.ErrorCount} error(s); see {paths.LogFile}.");
             code = LumikeysCommandLine.StartFailed;
+        }
+
+        // A clean exit is a safe point for the backup: the game is no longer writing.
+        if (!stoppedOnError)
+        {
+            store.RefreshBackup();
         }
 
         (store as IDisposable)?.Dispose();

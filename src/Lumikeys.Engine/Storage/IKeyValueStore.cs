@@ -6,6 +6,9 @@ namespace Lumikeys.Engine.Storage;
 /// </summary>
 public interface IKeyValueStore
 {
+    /// <summary>How the store came up when it was opened.</summary>
+    StoreCondition Condition { get; }
+
     int GetInt(string key, int defaultValue = 0);
     float GetFloat(string key, float defaultValue = 0f);
     string GetString(string key, string defaultValue = "");
@@ -14,4 +17,10 @@ public interface IKeyValueStore
     void SetString(string key, string value);
     bool HasKey(string key);
     void DeleteKey(string key);
+
+    /// <summary>
+    /// Copies what is saved now to the store's backup, where it keeps one, so a file that breaks later loses
+    /// nothing before this point. It costs a small file copy: call it at a safe point, never during play.
+    /// </summary>
+    void RefreshBackup();
 }

@@ -9,10 +9,12 @@ namespace Lumikeys.Engine.Storage;
 /// reads come from memory. Values keep their kind: reading a key as another kind gives the default.
 /// </summary>
 /// <remarks>
-/// Opening never throws. A file that cannot be opened, is not a database, fails its integrity check or holds
-/// something unreadable is renamed to "&lt;file&gt;.corrupt-&lt;UTC time&gt;" (never deleted) and its backup
-/// "&lt;file&gt;.bak" is restored, or an empty store is started; each case writes one line to the log. The backup is
-/// refreshed after every successful open. A write that fails at run time (disk full, file removed) keeps the value
+/// Opening never throws. A file that is not a database, fails its integrity check or holds something unreadable is
+/// renamed to "&lt;file&gt;.corrupt-&lt;UTC time&gt;" (the three newest such files are kept) and its backup
+/// "&lt;file&gt;.bak" is restored, or an empty store is started. A file that cannot be written (read-only, no
+/// permission, locked) is never moved: its values are read without writing and the session runs on them in memory.
+/// Each case writes one line to the log and shows in <see cref="Condition"/>. The backup is refreshed after every
+/// successful open and on <see cref="RefreshBackup"/>. A write that fails at run time (disk full, file removed) keeps the value
 /// in memory for this session, logs the failure, and is retried with every later write and on <see cref="Dispose"/>;
 /// a file that disappears or breaks while running is recreated from the values in memory.
 /// Safe to call from several threads; meant for the game thread.
@@ -49,13 +51,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(clock);
         _log = log;
         _opener = new StoreOpener(path, log, clock, busyTimeout);
-        (_database, _cache) = _opener.Open();
+        (_database, _cache, Condition) = _opener.Open();
     }
+
+    /// <inheritdoc/>
+    public StoreCondition Condition { get; }
 
     /// <summary>The database file.</summary>
     public string Path => _opener.Path;
 
-    /// <summary>The backup copy refreshed on each open.</summary>
+    /// <summary>The backup copy refreshed on each open and on <see cref="RefreshBackup"/>.</summary>
     public string BackupPath => _opener.BackupPath;
 
     /// <summary>
@@ -126,6 +131,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
 
             Save(key, null);
+        }
+    }
+
+    /// <summary>
+    /// Copies the file, as committed now, over its backup (through SQLite's backup, checked before it replaces the
+    /// old one). Nothing happens while the session runs from memory or the file is lost.
+    /// </summary>
+    public void RefreshBackup()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_database is { } database && !_lost)
+            {
+                _opener.RefreshBackup(database);
+            }
         }
     }
 

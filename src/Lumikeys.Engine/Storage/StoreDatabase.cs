@@ -22,6 +22,9 @@ internal sealed class StoreDatabase : IDisposable
     private const string UpsertSql =
         "INSERT INTO entries (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
+    /// <summary>SQLite's SQLITE_READONLY.</summary>
+    private const int ReadOnlyCode = 8;
+
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
 
     private readonly SqliteConnection _connection;
@@ -72,6 +75,14 @@ internal sealed class StoreDatabase : IDisposable
         try
         {
             connection.Open();
+
+            // SQLite quietly opens a file it may not write for reading only; asked before the first read, so it
+            // leaves no journal files of ours next to a file that is not ours to change.
+            if (forWrites && SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                throw new SqliteException("attempt to write a readonly database (the file can be opened for reading only)", ReadOnlyCode, ReadOnlyCode);
+            }
+
             Execute(connection, string.Create(CultureInfo.InvariantCulture, $"PRAGMA busy_timeout = {(int)busyTimeout.TotalMilliseconds}"));
             CheckIntegrity(connection);
             database = new StoreDatabase(connection, path);
@@ -87,6 +98,12 @@ internal sealed class StoreDatabase : IDisposable
             if (isNew)
             {
                 database.CreateSchema();
+            }
+            else if (forWrites)
+            {
+                // A file that opens for writing may still refuse writes (a journal index of another user, a write
+                // version from a newer format): find out now, not at the first value the player earns.
+                database.RewriteVersion();
             }
 
             return database;
@@ -104,6 +121,39 @@ internal sealed class StoreDatabase : IDisposable
 
             throw;
         }
+    }
+
+    /// <summary>
+    /// Reads and checks every value of a file without writing anything: not the file, nor a journal file, nor a lock.
+    /// <paramref name="immutable"/> reads the database file alone (what a write-ahead log holds is not seen), which works
+    /// where even reading the log is refused (a folder that cannot be written).
+    /// </summary>
+    public static Dictionary<string, StoredValue> ReadAll(string path, TimeSpan busyTimeout, bool immutable)
+    {
+        if (new FileInfo(path) is { Exists: true, Length: 0 })
+        {
+            throw new StoreFileException("the file is empty");
+        }
+
+        if (!File.Exists(path))
+        {
+            throw new StoreFileException("the file is missing");
+        }
+
+        var source = immutable ? new Uri(System.IO.Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path;
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = source,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = Math.Max(1, (int)busyTimeout.TotalSeconds),
+        }.ToString());
+        connection.Open();
+        CheckIntegrity(connection);
+        using var database = new StoreDatabase(connection, path);
+        return Scalar(connection, "SELECT count(*) FROM sqlite_schema") == "0"
+            ? new Dictionary<string, StoredValue>(StringComparer.Ordinal)
+            : database.LoadEntries();
     }
 
     /// <summary>Reads every row, refusing a foreign table and rows whose value does not match its kind.</summary>
@@ -244,6 +294,12 @@ internal sealed class StoreDatabase : IDisposable
         Execute(_connection, JournalMode == "wal" ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = EXTRA");
         Execute(_connection, "PRAGMA fullfsync = ON");
         Execute(_connection, "PRAGMA checkpoint_fullfsync = ON");
+    }
+
+    private void RewriteVersion()
+    {
+        var version = Scalar(_connection, "PRAGMA user_version") ?? "0";
+        Execute(_connection, $"PRAGMA user_version = {long.Parse(version, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture)}");
     }
 
     private void CreateSchema()

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Lumikeys.Engine.Storage;
 
-/// <summary>File moves for the store: a database file travels with its journal files, and nothing is deleted but our own temps.</summary>
+/// <summary>
+/// File moves for the store: a database file travels with its journal files. Nothing is deleted but our own temps
+/// and the oldest of the files we moved aside.
+/// </summary>
 internal static class StoreFiles
 {
     /// <summary>The files SQLite keeps next to a database; a stray one would be replayed into whatever file takes the name.</summary>
@@ -59,6 +62,77 @@ internal static class StoreFiles
         }
 
         return aside;
+    }
+
+    /// <summary>
+    /// Keeps the <paramref name="keep"/> newest files moved aside from <paramref name="path"/> under <paramref name="label"/>
+    /// (each with its journal files) and deletes the older ones, so repeated recoveries cannot fill the disk.
+    /// Newest by the time in the name: a move keeps a file's own times. Files not named by a move are left alone.
+    /// </summary>
+    public static void PruneAside(string path, string label, int keep)
+    {
+        var full = System.IO.Path.GetFullPath(path);
+        var folder = System.IO.Path.GetDirectoryName(full)!;
+        var prefix = System.IO.Path.GetFileName(full) + "." + label + "-";
+        var sets = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            var stem = System.IO.Path.GetFileName(file)[prefix.Length..];
+            foreach (var sidecar in Sidecars)
+            {
+                if (stem.EndsWith(sidecar, StringComparison.Ordinal))
+                {
+                    stem = stem[..^sidecar.Length];
+                    break;
+                }
+            }
+
+            if (StampOrder(stem) is not null)
+            {
+                if (!sets.TryGetValue(stem, out var files))
+                {
+                    sets[stem] = files = [];
+                }
+
+                files.Add(file);
+            }
+        }
+
+        var stems = new List<string>(sets.Keys);
+        stems.Sort((a, b) => StampOrder(b)!.Value.CompareTo(StampOrder(a)!.Value));
+        for (var i = keep; i < stems.Count; i++)
+        {
+            foreach (var file in sets[stems[i]])
+            {
+                try
+                {
+                    File.Delete(file);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // Tried again after the next move.
+                }
+            }
+        }
+    }
+
+    /// <summary>"yyyyMMddTHHmmssZ" with an optional "-n" as one sortable pair, or null for a name no move gave.</summary>
+    private static (string Stamp, int Count)? StampOrder(string stem)
+    {
+        const int length = 16;
+        if (stem.Length < length || !DateTime.TryParseExact(stem[..length], "yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+        {
+            return null;
+        }
+
+        if (stem.Length == length)
+        {
+            return (stem, 1);
+        }
+
+        return stem[length] == '-' && int.TryParse(stem.AsSpan(length + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 2
+            ? (stem[..length], n)
+            : null;
     }
 
     /// <summary>Removes a file of ours (a temp, or a store just created that failed) with its journal files.</summary>

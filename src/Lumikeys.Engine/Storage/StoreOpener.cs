@@ -7,11 +7,16 @@ namespace Lumikeys.Engine.Storage;
 
 /// <summary>
 /// Opens the store file, falling back to its backup or a fresh file when it is bad, and keeps the backup fresh.
+/// A file that is bad is moved aside; a file that only cannot be written now (read-only, no permission, locked) is
+/// never touched: its values are read without writing and the session runs on them in memory.
 /// Never throws: every way out is a usable database or none (the session then runs from memory), with one log line.
 /// </summary>
 internal sealed class StoreOpener
 {
     private const string Unsaved = "progress made in this session will not be saved";
+
+    /// <summary>Moved-aside files kept of the store and of its backup, each; older ones are deleted.</summary>
+    private const int KeptAside = 3;
 
     private readonly ILog _log;
     private readonly IClock _clock;
@@ -31,7 +36,7 @@ internal sealed class StoreOpener
     public string BackupPath { get; }
 
     /// <summary>Opens the store; a null database means the file cannot be used this session (already logged).</summary>
-    public (StoreDatabase? Database, Dictionary<string, StoredValue> Entries) Open()
+    public StoreOpening Open()
     {
         try
         {
@@ -39,33 +44,54 @@ internal sealed class StoreOpener
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            _log.Error($"Cannot create the folder of the key-value store {Path}: {ex.Describe()}; {Unsaved}.");
-            return (null, Empty());
+            return Unavailable($"its folder cannot be created: {ex.Describe()}");
         }
 
-        if (!File.Exists(Path) && !Directory.Exists(Path))
+        if (Directory.Exists(Path))
+        {
+            // A folder holds no store; it is kept aside like a bad file, so nothing of the player's is lost.
+            return MoveAsideAndRecover("a folder has its name");
+        }
+
+        if (!File.Exists(Path))
         {
             return OpenMissing();
         }
 
         if (TryOpen(Path, true, out var database, out var entries, out var fault, out var reason))
         {
-            return Opened(database, entries);
+            return Opened(database, entries, StoreCondition.Healthy);
         }
 
-        if (fault == StoreFault.Unavailable)
+        return fault == StoreFault.Unavailable ? Unavailable(reason) : MoveAsideAndRecover(reason);
+    }
+
+    /// <summary>
+    /// Writes a checked copy of <paramref name="database"/> over the backup. Written to a temp, checked, then renamed,
+    /// so neither a crash nor a file that went bad while running ever replaces a good backup with a bad one.
+    /// </summary>
+    public void RefreshBackup(StoreDatabase database)
+    {
+        var temp = BackupPath + ".tmp";
+        try
         {
-            _log.Error($"The key-value store {Path} cannot be used now ({reason}); it was left untouched and {Unsaved}.");
-            return (null, Empty());
+            StoreFiles.DeleteOwn(temp);
+            database.BackupTo(temp, _busyTimeout);
+            _ = StoreDatabase.ReadAll(temp, _busyTimeout, immutable: true);
+            File.Move(temp, BackupPath, overwrite: true);
         }
-
-        if (!TryMoveAside(Path, out var aside, out var moveError))
+        catch (Exception ex) when (ex is SqliteException or StoreFileException or IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The key-value store {Path} is unusable ({reason}) and could not be moved aside ({moveError}); {Unsaved}.");
-            return (null, Empty());
+            _log.Warn($"Could not refresh the backup {BackupPath} of the key-value store: {ex.Describe()}");
+            try
+            {
+                StoreFiles.DeleteOwn(temp);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // A stale temp is replaced on the next refresh.
+            }
         }
-
-        return Recover($"The key-value store {Path} was unusable ({reason}); moved it to {aside}");
     }
 
     /// <summary>
@@ -81,6 +107,7 @@ internal sealed class StoreOpener
             if (StoreFiles.AnyExists(Path))
             {
                 moved = $"moved what was left to {StoreFiles.MoveAside(Path, "corrupt", _clock.UtcNow)} and ";
+                StoreFiles.PruneAside(Path, "corrupt", KeptAside);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -124,11 +151,12 @@ internal sealed class StoreOpener
     private static StoreFault Classify(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
     {
         // Busy, locked, out of memory, interrupted, full: the file may be fine, so it must not be touched.
-        5 or 6 or 7 or 9 or 13 => StoreFault.Unavailable,
+        // Read-only and cannot-open are about the file's permissions or folder, not its content.
+        5 or 6 or 7 or 8 or 9 or 13 or 14 => StoreFault.Unavailable,
         _ => StoreFault.BadFile,
     };
 
-    private (StoreDatabase? Database, Dictionary<string, StoredValue> Entries) OpenMissing()
+    private StoreOpening OpenMissing()
     {
         var prefix = $"The key-value store {Path} was missing";
         if (StoreFiles.AnyExists(Path))
@@ -136,8 +164,7 @@ internal sealed class StoreOpener
             // Journal files without their database would be replayed into a new file of the same name.
             if (!TryMoveAside(Path, out var aside, out var moveError))
             {
-                _log.Error($"{prefix} and its leftover journal files could not be moved aside ({moveError}); {Unsaved}.");
-                return (null, Empty());
+                return Unavailable($"it is missing and its leftover journal files could not be moved aside: {moveError}");
             }
 
             prefix += $"; moved its leftover journal files to {aside}-*";
@@ -147,24 +174,39 @@ internal sealed class StoreOpener
             if (TryCreate(out var created, out var reason))
             {
                 _log.Info($"Created the key-value store {Path}.");
-                return Opened(created, Empty());
+                return Opened(created, Empty(), StoreCondition.Healthy);
             }
 
-            _log.Error($"Cannot create the key-value store {Path} ({reason}); {Unsaved}.");
-            return (null, Empty());
+            return Unavailable($"it cannot be created: {reason}");
         }
 
         return Recover(prefix);
     }
 
-    private (StoreDatabase? Database, Dictionary<string, StoredValue> Entries) Recover(string what)
+    private StoreOpening MoveAsideAndRecover(string reason)
+    {
+        if (!TryMoveAside(Path, out var aside, out var moveError))
+        {
+            return Unavailable($"it is unusable ({reason}) and could not be moved aside: {moveError}");
+        }
+
+        return Recover($"The key-value store {Path} was unusable ({reason}); moved it to {aside}");
+    }
+
+    private StoreOpening Recover(string what)
     {
         if (File.Exists(BackupPath))
         {
-            if (TryRestoreBackup(out var restored, out var values, out var backupError))
+            if (TryRestoreBackup(out var restored, out var values, out var fault, out var backupError))
             {
                 _log.Warn($"{what}; restored the backup {BackupPath} ({values.Count} keys).");
-                return Opened(restored, values);
+                return Opened(restored, values, StoreCondition.RestoredFromBackup);
+            }
+
+            if (fault == StoreFault.Unavailable)
+            {
+                // The backup may be good; it is what the session reads, and it stays as it is.
+                return Unavailable($"{what}; its backup could not be restored: {backupError}");
             }
 
             what += TryMoveAside(BackupPath, out var backupAside, out var moveError)
@@ -174,23 +216,43 @@ internal sealed class StoreOpener
 
         if (StoreFiles.AnyExists(Path) && !TryMoveAside(Path, out _, out var leftoverError))
         {
-            _log.Error($"{what}; the restored file failed and could not be moved aside ({leftoverError}); {Unsaved}.");
-            return (null, Empty());
+            return Unavailable($"{what}; the restored file failed and could not be moved aside: {leftoverError}");
         }
 
         if (TryCreate(out var fresh, out var reason))
         {
             _log.Warn($"{what}; started an empty store.");
-            return Opened(fresh, Empty());
+            return Opened(fresh, Empty(), StoreCondition.Reset);
         }
 
-        _log.Error($"{what}; an empty store could not be created either ({reason}); {Unsaved}.");
-        return (null, Empty());
+        return Unavailable($"{what}; an empty store could not be created either: {reason}");
+    }
+
+    /// <summary>The session runs from memory on whatever can be read of the file, else of its backup; neither is touched.</summary>
+    private StoreOpening Unavailable(string reason)
+    {
+        string kept;
+        if (StoreSnapshot.TryRead(Path, _busyTimeout, out var entries, out var fileError))
+        {
+            kept = $"its {entries.Count} values are kept in memory";
+        }
+        else if (StoreSnapshot.TryRead(BackupPath, _busyTimeout, out entries, out var backupError))
+        {
+            kept = $"it cannot be read ({fileError}), so the {entries.Count} values of its backup {BackupPath} are kept in memory";
+        }
+        else
+        {
+            kept = $"no saved value could be read ({fileError}; backup: {backupError})";
+        }
+
+        _log.Warn($"The key-value store {Path} cannot be written ({reason}); it was left untouched, {kept}, and {Unsaved} until the game is restarted with a store it can write.");
+        return new StoreOpening(null, entries, StoreCondition.Unavailable);
     }
 
     private bool TryRestoreBackup(
         [NotNullWhen(true)] out StoreDatabase? database,
         out Dictionary<string, StoredValue> entries,
+        out StoreFault fault,
         out string reason)
     {
         database = null;
@@ -202,7 +264,7 @@ internal sealed class StoreOpener
         {
             StoreFiles.DeleteOwn(temp);
             StoreFiles.CopyDurably(BackupPath, temp);
-            if (!TryOpen(temp, false, out var check, out _, out _, out reason))
+            if (!TryOpen(temp, false, out var check, out _, out fault, out reason))
             {
                 StoreFiles.DeleteOwn(temp);
                 return false;
@@ -213,41 +275,18 @@ internal sealed class StoreOpener
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            fault = StoreFault.Unavailable;
             reason = ex.Describe();
             return false;
         }
 
-        return TryOpen(Path, true, out database, out entries, out _, out reason);
+        return TryOpen(Path, true, out database, out entries, out fault, out reason);
     }
 
-    private (StoreDatabase? Database, Dictionary<string, StoredValue> Entries) Opened(StoreDatabase database, Dictionary<string, StoredValue> entries)
+    private StoreOpening Opened(StoreDatabase database, Dictionary<string, StoredValue> entries, StoreCondition condition)
     {
         RefreshBackup(database);
-        return (database, entries);
-    }
-
-    /// <summary>Copies the checked file next to itself; written to a temp and renamed so a crash never leaves half a backup.</summary>
-    private void RefreshBackup(StoreDatabase database)
-    {
-        var temp = BackupPath + ".tmp";
-        try
-        {
-            StoreFiles.DeleteOwn(temp);
-            database.BackupTo(temp, _busyTimeout);
-            File.Move(temp, BackupPath, overwrite: true);
-        }
-        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            _log.Warn($"Could not refresh the backup {BackupPath} of the key-value store: {ex.Describe()}");
-            try
-            {
-                StoreFiles.DeleteOwn(temp);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // A stale temp is replaced on the next open.
-            }
-        }
+        return new StoreOpening(database, entries, condition);
     }
 
     /// <summary>Creates an empty store where nothing is; a half-made file is removed again (it holds no one's data).</summary>
@@ -280,6 +319,7 @@ internal sealed class StoreOpener
         {
             aside = StoreFiles.MoveAside(path, "corrupt", _clock.UtcNow);
             error = "";
+            StoreFiles.PruneAside(path, "corrupt", KeptAside);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -37,6 +37,9 @@ public sealed class SaveManager : Component
 
     public void SM_setTotalHearts(int _hrt) => Store.SetInt(KeyHearts, _hrt);
 
+    /// <summary>Brings the store's backup up to what is saved now; called at safe points (a run just ended, the screen black).</summary>
+    public void SM_refreshBackup() => Store.RefreshBackup();
+
     public string SM_getSongsResult() => Store.GetString(KeySongs, NothingSaved);
 
     public void SM_setSongsData()
@@ -88,13 +91,15 @@ public sealed class SaveManager : Component
         }
     }
 
+    // Read as .NET reads an integer and a bool by default (surrounding white space allowed, any letter case),
+    // so a record a player or a tool spaced out still counts; the written form never changes.
     private static bool TryReadRecord(string record, out int stars, out bool open)
     {
         stars = 0;
         open = false;
         var pieces = record.Split(',', StringSplitOptions.RemoveEmptyEntries);
         return pieces.Length >= 2
-            && int.TryParse(pieces[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out stars)
+            && int.TryParse(pieces[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out stars)
             && bool.TryParse(pieces[1], out open);
     }
 }

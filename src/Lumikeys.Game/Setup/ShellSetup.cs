@@ -36,6 +36,9 @@ internal static class ShellSetup
         SongListSetup.Build(ui, songList.Transform, core.mc_Menu_GUI, core);
         BuildHeader(ui, songList.Transform, core);
 
+        // Over the whole song list, header included, and gone with it while a run is played.
+        core.mc_Menu_GUI.Notice = SaveNoticeSetup.Build(ui, songList.Transform);
+
         // The play overlay, the run-end panels and the covers start hidden.
         var game = ui.Panel(root, "GamePanel", shown: false);
         core.game_panel = game.SceneObject;

@@ -19,6 +19,9 @@ public sealed partial class Core
         StaticUserData.Total_heart = StaticUserData.Total_heart + credit;
         heart_timer_GUI.Text = "";
 
+        // The start-up showed the wallet before this credit; without a refresh the labels lag until the next heart.
+        UpdateStats();
+
         while (true)
         {
             if (StaticUserData.Total_heart < StaticUserData.MaxHearts && !isFive_minutes_active)

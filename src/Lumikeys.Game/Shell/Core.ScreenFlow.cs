@@ -96,6 +96,8 @@ public sealed partial class Core
         }
         else if (isRetryActive)
         {
+            // A run has ended and the screen is black: the one moment to copy the save without a visible stall.
+            SaveManager.GetInstance().SM_refreshBackup();
             ads_iteraor += 1;
             mc_PlayMap.ClearMap();
             mc_PlayMap.StartGenerate();
@@ -104,6 +106,7 @@ public sealed partial class Core
         }
         else if (isBackActive)
         {
+            SaveManager.GetInstance().SM_refreshBackup();
             mc_PlayMap.ClearMap();
             PanelActivator(game_panel, false);
             score_game_GUI.SceneObject.SetActive(false);

@@ -20,6 +20,9 @@ public sealed partial class Menu_GUI
     /// <summary>The highlight drawn behind the focused row. Set up in the scene.</summary>
     public RectTransform? FocusFrame;
 
+    /// <summary>The notice about the save, which takes the keys while it is shown. Set up in the scene.</summary>
+    public SaveNotice? Notice;
+
     private bool _gliding;
     private float _glideTarget;
     private float _glideLastY;

@@ -4,7 +4,7 @@ using Lumikeys.Engine.Scene;
 namespace Lumikeys.Game.Shell;
 
 /// <summary>
-/// Desktop keys for the menus: Esc goes back (closes the heart store, or leaves the result screen for the song
+/// Desktop keys for the menus: Enter, Space or Esc put the save notice away while it is shown; Esc goes back (closes the heart store, or leaves the result screen for the song
 /// list); on the song list the arrow, page and Home/End keys move the focused row and Enter presses it.
 /// </summary>
 public sealed class ShellKeys : Component
@@ -17,6 +17,17 @@ public sealed class ShellKeys : Component
         var core = Core.GetInstance();
         var menu = core.mc_Menu_GUI;
         var storeOpen = menu.heart_store_obj.ActiveSelf;
+
+        // The save notice stands over the list until it is put away, and the key that does it does nothing else.
+        if (menu.Notice is { IsShown: true } notice && menu.SceneObject.ActiveSelf)
+        {
+            if (Input.IsKeyPressed(KeyCode.Escape) || Input.IsKeyPressed(KeyCode.Enter) || Input.IsKeyPressed(KeyCode.Space))
+            {
+                notice.Dismiss();
+            }
+
+            return;
+        }
 
         // While the screen goes black a request only changes what waits for the black; keys wait with it.
         var fadingOut = core.sp_fader.SceneObject.ActiveSelf;

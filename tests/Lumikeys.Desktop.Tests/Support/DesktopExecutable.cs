@@ -9,9 +9,24 @@ internal static class DesktopExecutable
     public sealed record Result(int ExitCode, string Output, string Error, TimeSpan Elapsed);
 
     /// <summary>Starts the game with <paramref name="args"/>; <paramref name="display"/> null removes DISPLAY from its environment.</summary>
-    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display, TimeSpan timeout)
+    public static Task<Result> RunAsync(IEnumerable<string> args, string? display, TimeSpan timeout) => RunAsync(args, display, timeout, launcher: null);
+
+    /// <summary>As <see cref="RunAsync(IEnumerable{string}, string?, TimeSpan)"/>, started through <paramref name="launcher"/>
+    /// (a command and its arguments that run the rest, such as one that runs it as another user).</summary>
+    public static async Task<Result> RunAsync(IEnumerable<string> args, string? display, TimeSpan timeout, IReadOnlyList<string>? launcher)
     {
         var info = StartInfo();
+        if (launcher is { Count: > 0 })
+        {
+            info.ArgumentList.Insert(0, info.FileName);
+            for (var i = launcher.Count - 1; i >= 1; i--)
+            {
+                info.ArgumentList.Insert(0, launcher[i]);
+            }
+
+            info.FileName = launcher[0];
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);

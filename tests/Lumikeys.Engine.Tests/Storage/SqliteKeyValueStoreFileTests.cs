@@ -90,13 +90,15 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
             var before = File.ReadAllBytes(path);
             using var store = new SqliteKeyValueStore(path, log, _clock, TimeSpan.FromMilliseconds(200));
             Assert.False(store.IsPersistent);
+            Assert.Equal(StoreCondition.Unavailable, store.Condition);
+            Assert.Equal(3, store.GetInt("total_cristals"));
             store.SetInt("total_cristals", 4);
             Assert.Equal(4, store.GetInt("total_cristals"));
             Assert.Equal(before, File.ReadAllBytes(path));
         }
 
         var line = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains("left untouched", line.Message, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(_folder.Root, "*corrupt*"));
 
@@ -114,8 +116,9 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
         store.SetInt("total_hearts", 30);
         Assert.Equal(30, store.GetInt("total_hearts"));
         Assert.False(store.IsPersistent);
+        Assert.Equal(StoreCondition.Unavailable, store.Condition);
         var line = Assert.Single(log.Lines);
-        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains("will not be saved", line.Message, StringComparison.Ordinal);
     }
 }

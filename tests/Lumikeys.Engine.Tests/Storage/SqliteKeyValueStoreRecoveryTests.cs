@@ -37,6 +37,7 @@ public sealed class SqliteKeyValueStoreRecoveryTests : IDisposable
         {
             AssertSeeded(store);
             Assert.True(store.IsPersistent);
+            Assert.Equal(StoreCondition.RestoredFromBackup, store.Condition);
             store.SetInt("total_cristals", 125);
         }
 
@@ -71,6 +72,7 @@ public sealed class SqliteKeyValueStoreRecoveryTests : IDisposable
             Assert.False(store.HasKey("total_cristals"));
             Assert.False(store.HasKey("SongsData"));
             Assert.True(store.IsPersistent);
+            Assert.Equal(StoreCondition.Reset, store.Condition);
             store.SetInt("total_hearts", 30);
         }
 
@@ -94,6 +96,7 @@ public sealed class SqliteKeyValueStoreRecoveryTests : IDisposable
         using (var store = Open(log))
         {
             AssertSeeded(store);
+            Assert.Equal(StoreCondition.Healthy, store.Condition);
         }
 
         Assert.Empty(log.Lines);
@@ -116,6 +119,7 @@ public sealed class SqliteKeyValueStoreRecoveryTests : IDisposable
         using (var store = Open(log))
         {
             Assert.False(store.HasKey("total_cristals"));
+            Assert.Equal(StoreCondition.Reset, store.Condition);
         }
 
         Assert.Equal(badFile, File.ReadAllBytes(Aside));
@@ -136,6 +140,7 @@ public sealed class SqliteKeyValueStoreRecoveryTests : IDisposable
         using (var store = Open(log))
         {
             AssertSeeded(store);
+            Assert.Equal(StoreCondition.RestoredFromBackup, store.Condition);
         }
 
         var line = Assert.Single(log.Lines);

@@ -34,6 +34,7 @@ public class HeartTimerTests
 
     [Theory]
     [InlineData(25, 1000, 28, true)]
+    [InlineData(20, 1000, 23, true)]
     [InlineData(25, 3600, 30, false)]
     [InlineData(25, 299, 25, true)]
     [InlineData(25, -299, 25, true)]
@@ -46,6 +47,10 @@ public class HeartTimerTests
         Assert.Equal(counting, game.Core.isFive_minutes_active);
         Assert.Equal(counting ? "04 : 59" : "", game.Core.heart_timer_GUI.Text);
         Assert.Equal(NowStamp - away, game.Store.GetInt("last_time"));
+
+        // The labels show the credited wallet on the first frame, not the one loaded before the credit.
+        var shown = expected.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal((shown, shown), (game.Core.total_hearts_GUI.Text, game.Core.store_hearts_GUI.Text));
     }
 
     [Fact]

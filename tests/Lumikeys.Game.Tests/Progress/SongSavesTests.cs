@@ -54,6 +54,24 @@ public class SongSavesTests
     }
 
     [Theory]
+    [InlineData(" 1 , TRUE ", 1, true)]
+    [InlineData("\t2,\tfalse\t", 2, false)]
+    [InlineData("+3,True", 3, true)]
+    [InlineData(" -4 ,tRuE", -4, true)]
+    [InlineData("05, False", 5, false)]
+    public void A_record_reads_as_dotnet_reads_an_integer_and_a_bool_and_is_written_back_in_the_usual_form(string record, int stars, bool open)
+    {
+        var game = Start($"6,True^{record}^", songs: 2);
+
+        Assert.Equal((stars, open), (SongController.listLoadedSongDatas[1].stars, SongController.listLoadedSongDatas[1].isOpen));
+        Assert.DoesNotContain(game.Log.Messages, m => m.Contains("cannot be read", StringComparison.Ordinal));
+
+        SaveManager.GetInstance().SM_setSongsData();
+        Assert.Equal($"6,True^{stars},{open}^", game.Store.GetString("SongsData"));
+    }
+
+    [Theory]
+    [InlineData("1 2,True")]
     [InlineData("3True")]
     [InlineData("x,True")]
     [InlineData("3,yes")]

@@ -1,0 +1,13 @@
+namespace Lumikeys.Engine.Tests.Storage;
+
+/// <summary>A theory that needs files this process really cannot write (see <see cref="ReadOnlyFiles"/>).</summary>
+internal sealed class ReadOnlyTheoryAttribute : TheoryAttribute
+{
+    public ReadOnlyTheoryAttribute()
+    {
+        if (ReadOnlyFiles.WhyUnsupported is { } why)
+        {
+            Skip = $"This machine cannot make a file read-only for the tests: {why}.";
+        }
+    }
+}
