@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Lumikeys.Desktop.Tests.Support;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
@@ -129,23 +128,19 @@ public sealed class UnwritableSaveTests
             }
             else if (Environment.IsPrivilegedProcess && !CanRunAsNobody())
             {
-                Skip = "Running as root without setpriv: root writes any file.";
+                Skip = "Running as root and the game cannot run as another user here: root writes any file.";
             }
         }
 
+        // The game itself must run as that user: a checkout or SDK in a folder only root may enter cannot.
         private static bool CanRunAsNobody()
         {
             try
             {
-                using var process = Process.Start(new ProcessStartInfo("setpriv", [$"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", "true"])
-                {
-                    UseShellExecute = false,
-                    RedirectStandardError = true,
-                })!;
-                process.WaitForExit();
-                return process.ExitCode == 0;
+                var run = DesktopExecutable.RunAsync(["--help"], display: null, TimeSpan.FromMinutes(1), ["setpriv", $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups"]);
+                return run.GetAwaiter().GetResult().ExitCode == 0;
             }
-            catch (System.ComponentModel.Win32Exception)
+            catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or TimeoutException)
             {
                 return false;
             }
