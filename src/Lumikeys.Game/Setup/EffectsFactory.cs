@@ -14,6 +14,10 @@ internal static class EffectsFactory
     private static readonly Material Glow = new("glow", Color.White, additive: true);
     private static readonly Color MissRed = Color.FromHex("#FF3B4E");
 
+    // A glow adds light, which vanishes on the light board: a miss's sparks are painted dots instead.
+    private static readonly Material Spark = new("spark", Color.White);
+    private static readonly Sprite SparkDot = new("spark-dot", Vector2.One, [new EllipseShape(new Vector2(0.5f, 0.5f), 0.5f, 0.5f, Color.White)]);
+
     // One world unit square, standing on its lower edge; the flash scales it over the missed cell or tile.
     private static readonly Sprite FlashCell = new("miss-flash", Vector2.One,
         [new RoundedRectShape(0.02f, 0.01f, 0.96f, 0.98f, 0.1f, Color.White)], new Vector2(0.5f, 0f));
@@ -70,7 +74,8 @@ internal static class EffectsFactory
         ps.AlphaOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
         ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.4f);
         var r = template.AddComponent<ParticleSystemRenderer>();
-        r.Material = Glow;
+        r.Material = Spark;
+        r.Sprite = SparkDot;
         r.SortingOrder = PlayGeometry.OrderEffects;
         template.AddComponent<FXAutoDestroy>();
 
