@@ -10,9 +10,9 @@ public static class ChartPlayability
 {
     /// <summary>
     /// The slowest section speed the board plays. The longest wait for a placement is at a run's start when the
-    /// first tile is a long one: the camera rises 21 units (from the tile at −1 to 20 above it) before it is
-    /// recycled, at 8/9 of the speed on the 9:16 screen; at 3 that is under 8 s, at 2 nearly 12 s of a board
-    /// that looks frozen. The book's slowest section is 5.
+    /// first tile is a long one: it stands at −1 and is recycled once the camera is 20 above it, so the camera
+    /// rises 19 units, at 8/9 of the speed on the 9:16 screen; at 3 that is about 7 s, at 2 nearly 11 s of a
+    /// board that looks frozen. The book's slowest section is 5.
     /// </summary>
     public const int MinSpeed = 3;
 

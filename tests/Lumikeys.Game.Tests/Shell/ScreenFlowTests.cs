@@ -226,10 +226,14 @@ public class ScreenFlowTests
         Assert.True(Menu.SceneObject.ActiveSelf);
     }
 
-    [Fact]
-    public void A_song_whose_chart_cannot_be_read_leaves_the_player_on_the_list_with_the_heart()
+    [Theory]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5}]}")]
+    [InlineData("{\"musics\":[]}")]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":0,\"scores\":[\"c4[L]\",\"c3[L]\"]}]}")]
+    [InlineData("{\"musics\":[{\"baseBeats\":0.5,\"speed\":8,\"scores\":[\"c4[Q]\",\"c3[L]\"]}]}")]
+    public void A_song_whose_chart_cannot_be_read_or_played_leaves_the_player_on_the_list_with_the_heart(string chart)
     {
-        var game = Game(chart: "{\"musics\":[{\"baseBeats\":0.5}]}");
+        var game = Game(chart: chart);
 
         game.Core.Play_btn(1);
         game.Run(FadeFrames * 2);
