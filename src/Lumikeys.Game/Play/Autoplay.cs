@@ -36,12 +36,16 @@ public sealed class Autoplay : Component, IInputProcessor
 
         var map = Core.GetInstance().mc_PlayMap;
         var camera = scene.MainCamera!;
-        foreach (var finger in _fingers)
+        for (var i = 0; i < _fingers.Length; i++)
         {
-            // A short tap lasts one frame; a hold lasts until the tile lets go.
-            if (finger.IsDown && (finger.Holding is null || !finger.Holding.IsHolding))
+            // A short tap lasts one frame; a hold lasts until the tile lets go, or until the board takes the tile
+            // back: at speed the camera can leave a long tile behind before its hold has passed every mark, and the
+            // pool may place that same tile again, untapped, as a new one that needs its own tap.
+            var finger = _fingers[i];
+            if (finger.IsDown && (finger.Holding is not { } held || !held.IsHolding || !held.isUse))
             {
                 finger.Lift();
+                _pressed[i] = null;
             }
         }
 

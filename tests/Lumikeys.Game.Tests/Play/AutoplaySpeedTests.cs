@@ -17,9 +17,11 @@ public class AutoplaySpeedTests
     }
 
     /// <summary>A run on a screen 1.6 times as high as wide, so the scroll speed is the section speed itself.</summary>
-    private static (GameFixture Game, Autoplay Autoplay) AutoplayRun(int repeats)
+    private static (GameFixture Game, Autoplay Autoplay) AutoplayRun(int repeats) => AutoplayRun(MixedChart(repeats));
+
+    private static (GameFixture Game, Autoplay Autoplay) AutoplayRun(string chart)
     {
-        var game = StartRun(MixedChart(repeats), screenWidth: 800, screenHeight: 1280);
+        var game = StartRun(chart, screenWidth: 800, screenHeight: 1280);
 
         // Off the song list, as the screen flow leaves it: a held finger is also the pointer the menus read.
         var core = Core.GetInstance();
@@ -50,6 +52,24 @@ public class AutoplaySpeedTests
         Assert.True(Map.Stats.Taps >= gone, $"{Map.Stats.Taps} taps for {gone} tiles gone by");
         Assert.Equal(Map.Stats.Taps, autoplay.Taps);
         Assert.DoesNotContain(game.Scene.Objects, o => o.Name is "FingerMiss" or "NoteMiss");
+    }
+
+    [Fact]
+    public void A_long_tile_the_board_takes_back_while_it_is_held_needs_a_new_tap_when_it_comes_back()
+    {
+        // Six units a frame: a hold passes one mark a frame, so a four-unit tile is recycled 20 units behind before
+        // its hold is over, and the pool places that same tile again at the top, untapped.
+        var (game, autoplay) = AutoplayRun(Charts.Of(Charts.Run(10, "J", 400)));
+        game.Run(1);
+        Core.GetInstance().mc_MoveCamera.SetSpeedBeats(360f);
+
+        game.RunSeconds(5f);
+
+        Assert.Null(Map.Stats.LossReason);
+        var gone = Map.Stats.TilesPlaced - Tiles.Count;
+        Assert.True(gone > 150, $"only {gone} tiles went by");
+        Assert.True(Map.Stats.Taps >= gone, $"{Map.Stats.Taps} taps for {gone} tiles gone by");
+        Assert.Equal(Map.Stats.Taps, autoplay.Taps);
     }
 
     [Fact]
