@@ -54,13 +54,9 @@ public sealed class Autoplay : Component, IInputProcessor
             TapDueTiles(map, camera);
         }
 
-        for (var i = 0; i < _fingers.Length; i++)
+        foreach (var finger in _fingers)
         {
-            _fingers[i].Feed(scene.Input);
-            if (!_fingers[i].IsDown)
-            {
-                _pressed[i] = null;
-            }
+            finger.Feed(scene.Input);
         }
     }
 
