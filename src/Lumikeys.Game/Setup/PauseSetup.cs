@@ -35,7 +35,7 @@ internal static class PauseSetup
         var t = card.Transform;
         ui.Label(t, "Title", "Paused", 64, Theme.Ink, Middle, new Vector2(0, 245), new Vector2(480, 90));
 
-        // the ring is drawn first, so it shows as a dark rim around the focused button.
+        // The ring is drawn first, so it shows as a dark rim around the focused button.
         pause.focusRing = ui.Image(t, "FocusRing", Theme.Pill, Theme.Ink, Middle, new Vector2(0, 100), RingSize, raycastTarget: false)
             .GetComponent<Engine.UI.RectTransform>()!;
         pause.buttons =

@@ -322,6 +322,22 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_pause_saves_nothing_so_a_window_closed_while_paused_keeps_what_the_run_had_saved()
+    {
+        var game = Moving(4f);
+        var saved = Saved(game);
+        Assert.Equal(29, saved.Hearts);
+
+        game.Press(KeyCode.Escape).RunSeconds(10f);
+
+        // A window close drops the scene where it stands; the store is all that outlives it.
+        Assert.Equal(saved, Saved(game));
+    }
+
+    private static (int Hearts, int Crystals, int LastTime, string Songs) Saved(GameFixture game) =>
+        (game.Store.GetInt("total_hearts"), game.Store.GetInt("total_cristals"), game.Store.GetInt("last_time"), game.Store.GetString("SongsData"));
+
+    [Fact]
     public void Song_list_from_the_pause_goes_back_to_the_list_without_spending_a_heart()
     {
         var game = Moving();
