@@ -136,6 +136,29 @@ public class PauseTests
     }
 
     [Fact]
+    public void Paused_frames_and_the_count_allocate_nothing()
+    {
+        var game = Moving();
+        game.Press(KeyCode.Escape).RunSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunSeconds(2f);
+        var paused = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The count is measured from the frame after Enter's until just before the board moves again.
+        game.Touches.KeyDown(KeyCode.Enter);
+        game.Run(1);
+        game.Touches.KeyUp(KeyCode.Enter);
+        game.Run(1);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        game.RunSeconds(2.5f);
+        var counting = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(PauseState.Countdown, Pause.State);
+        Assert.Equal((0L, 0L), (paused, counting));
+    }
+
+    [Fact]
     public void Esc_during_the_count_goes_back_to_the_panel_and_the_board_stays_still()
     {
         var game = Moving();
