@@ -4,6 +4,7 @@ using Lumikeys.Desktop.Tests.Support;
 namespace Lumikeys.Desktop.Tests.Hosting;
 
 /// <summary>The pause in the real window, driven by keys as a player presses them.</summary>
+[Collection(SoleWindowCollection.Name)]
 public sealed class PauseWindowTests
 {
     [WindowKeysFact]
@@ -14,8 +15,10 @@ public sealed class PauseWindowTests
         var display = XServer.Display;
 
         // Long enough for the whole script; paused time counts towards it, so the window closes by itself.
-        var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "18", "--autoplay", "--song", "1"], display, TimeSpan.FromMinutes(3));
-        var window = await PointerRobot.FindWindowAsync(display, "Lumikeys", TimeSpan.FromSeconds(90));
+        var pid = temp.File("game.pid");
+        var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "18", "--autoplay", "--song", "1"], display, TimeSpan.FromMinutes(3),
+            WindowRobot.PidWritingLauncher(pid));
+        var window = await WindowRobot.FindWindowOfAsync(display, pid, TimeSpan.FromSeconds(90));
         await WindowRobot.WaitForLogAsync(log, "Run started: song 1.", TimeSpan.FromSeconds(90));
         await Task.Delay(1500);
         var moving1 = await WindowRobot.GrabAsync(display, window);

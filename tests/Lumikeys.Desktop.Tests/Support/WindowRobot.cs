@@ -8,6 +8,33 @@ internal static class WindowRobot
 {
     public static bool IsAvailable => PointerRobot.IsAvailable && (File.Exists("/usr/bin/xwd") || File.Exists("/usr/local/bin/xwd"));
 
+    /// <summary>A launcher for <see cref="DesktopExecutable"/> that writes the game's process id to <paramref name="pidFile"/>
+    /// (the shell hands its own id over to the game), so a test finds its own window among those of tests running beside it.</summary>
+    public static IReadOnlyList<string> PidWritingLauncher(string pidFile) => ["sh", "-c", "echo $$ > \"$0\"; exec \"$@\"", pidFile];
+
+    /// <summary>Waits for a visible window of the process whose id <paramref name="pidFile"/> holds.</summary>
+    public static async Task<string> FindWindowOfAsync(string display, string pidFile, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            var pid = File.Exists(pidFile) ? (await File.ReadAllTextAsync(pidFile)).Trim() : "";
+            if (pid.Length > 0)
+            {
+                var (code, output) = await RunAsync(display, "xdotool", "search", "--onlyvisible", "--pid", pid);
+                var id = System.Text.Encoding.UTF8.GetString(output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+                if (code == 0 && id is not null)
+                {
+                    return id;
+                }
+            }
+
+            await Task.Delay(100);
+        }
+
+        throw new TimeoutException($"The game's window did not appear within {timeout.TotalSeconds} s.");
+    }
+
     /// <summary>Presses and releases a key (an X key name such as "Escape" or "Return") in the window.</summary>
     public static async Task KeyAsync(string display, string window, string key)
     {
