@@ -138,13 +138,14 @@ public sealed partial class GameScene
         var dt = float.IsFinite(deltaTime) ? Math.Clamp(deltaTime, 0f, MaximumDeltaTime) : 0f;
         Time.Advance(dt);
 
+        var paused = Time.IsFramePaused;
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        CarryReleaseOverPause(paused);
         _inputProcessors.Run(this);
 
         RunStarts();
 
-        var paused = Time.IsFramePaused;
         var count = _updaters.Count;
         for (var i = 0; i < count; i++)
         {

@@ -108,6 +108,39 @@ public class PauseTests
         Assert.Contains("r.StepsDone@7", journal);
     }
 
+    private sealed class Pointer : Lumikeys.Engine.Input.IInputSource
+    {
+        private readonly Lumikeys.Engine.Input.PointerTracker _tracker = new(0);
+
+        public bool Down { get; set; }
+
+        public void Poll(Lumikeys.Engine.Input.InputState input) => _tracker.Update(input, Down, new System.Numerics.Vector2(10, 10), isPrimary: true);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_pointer_let_go_while_paused_is_released_on_the_first_running_frame_unless_it_is_down_again(bool downAgain, bool released)
+    {
+        var (scene, _, _) = Started();
+        var pointer = new Pointer { Down = true };
+        scene.InputSource = pointer;
+        scene.Run(2);
+        scene.Time.Paused = true;
+        scene.Run(1);
+
+        pointer.Down = false;
+        scene.Run(3);
+        pointer.Down = downAgain;
+        scene.Run(3);
+        scene.Time.Paused = false;
+        scene.Run(1);
+
+        Assert.Equal((downAgain, released), (scene.Input.PointerHeld, scene.Input.PointerReleasedThisFrame));
+        scene.Run(1);
+        Assert.False(scene.Input.PointerReleasedThisFrame);
+    }
+
     [Fact]
     public void The_paused_frames_allocate_nothing()
     {

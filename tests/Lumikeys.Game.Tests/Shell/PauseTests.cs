@@ -14,7 +14,7 @@ public class PauseTests
     private static readonly string Chart = Charts.Of(Charts.Run(10, "L", 90));
 
     /// <summary>A run of song 1 started from the song list's play button, the board just shown.</summary>
-    private static GameFixture Started(bool autoplay = true, bool pauseOnFocusLoss = true, int hearts = 30, KeyCode[]? laneKeys = null)
+    private static GameFixture Started(bool autoplay = true, bool pauseOnFocusLoss = true, int hearts = 30, KeyCode[]? laneKeys = null, string? chart = null)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("total_hearts", hearts);
@@ -24,7 +24,7 @@ public class PauseTests
             options = options with { LaneKeys = laneKeys };
         }
 
-        var game = new GameFixture(store, songs: 1, charts: [Chart], options: options).Run(PlayFixture.SoundLoadFrames);
+        var game = new GameFixture(store, songs: 1, charts: [chart ?? Chart], options: options).Run(PlayFixture.SoundLoadFrames);
         game.Core.Play_btn(1);
         game.Run(FadeFrames * 2);
         Assert.True(Map.isGenerateSong);
@@ -190,6 +190,28 @@ public class PauseTests
         // The board still waits for its first tap, which plays as always.
         game.Tap(Map.listNodesInWork[0]);
         Assert.True(Camera.IsMove());
+    }
+
+    [Fact]
+    public void A_long_tile_let_go_while_paused_is_not_held_on_when_the_board_moves_again()
+    {
+        var game = Started(autoplay: false, chart: Charts.Of((10, "c4[J],d4[L],e4[L],f4[L],g4[L],a4[L],b4[L],c5[L],d5[L],e5[L],f5[L]", "c3[L],e3[L],c3[J],c3[J],c3[J],c3[J],c3[J]")));
+        var tile = Map.listNodesInWork[0];
+        game.Touches.Down(0, PlayFixture.ScreenPointOf(tile));
+        game.Run(10);
+        Assert.True(tile.IsHolding);
+
+        game.Press(KeyCode.Escape);
+        game.Touches.Up(0);
+        game.Run(5).Press(KeyCode.Enter);
+        while (Pause.State == PauseState.Countdown)
+        {
+            Assert.True(tile.IsHolding);
+            game.Run(1);
+        }
+
+        game.Run(1);
+        Assert.False(tile.IsHolding);
     }
 
     [Fact]
