@@ -153,6 +153,14 @@ public sealed class PauseMenu : Component
         var focus = Input.HasFocus;
         var lostFocus = _hadFocus && !focus;
         _hadFocus = focus;
+        if (State != PauseState.Running && !Core.GetInstance().mc_PlayMap.isGenerateSong)
+        {
+            // The run was lost later in the frame that asked for the pause: its end runs its course instead.
+            Core.GetInstance().PanelActivator(panel, false);
+            Finish();
+            return;
+        }
+
         switch (State)
         {
             case PauseState.Running:

@@ -249,6 +249,28 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_run_lost_in_the_frame_that_asked_for_the_pause_is_not_paused_and_its_offer_comes_on_time()
+    {
+        var game = Started(autoplay: false);
+        game.Tap(Map.listNodesInWork[0]);
+        var next = Map.listNodesInWork[1];
+        var emptyLane = Map.listWayPositions[(next.way + 2) % 4];
+
+        game.Touches.KeyDown(KeyCode.Escape);
+        game.Touches.Down(1, PlayFixture.WorldToScreen(emptyLane, next.tr.Transform.Position.Y + 0.3f));
+        game.Run(1);
+        game.Touches.KeyUp(KeyCode.Escape);
+        game.Touches.Up(1);
+        Assert.Equal("finger miss", Map.Stats.LossReason);
+
+        game.Run(1);
+        Assert.Equal(PauseState.Running, Pause.State);
+        Assert.False(Pause.panel.ActiveSelf);
+        game.RunSeconds(2f);
+        Assert.True(game.Core.continue_panel.ActiveSelf);
+    }
+
+    [Fact]
     public void Focus_loss_before_the_first_tap_leaves_the_still_board_alone()
     {
         var game = Started(autoplay: false);
