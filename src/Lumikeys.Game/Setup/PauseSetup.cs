@@ -23,9 +23,12 @@ internal static class PauseSetup
     /// <summary>The count over the board and the panel; both lie above the run's panels and below the heart store.</summary>
     public static void BuildPanel(UiBuilder ui, Transform root, PauseMenu pause)
     {
-        var count = ui.Label(root, "PauseCountdown", "3", 260, Theme.Gold, Middle, new Vector2(0, 120), new Vector2(400, 320));
+        // A dark disc behind the count keeps it readable over light board and dark tiles alike.
+        var disc = ui.Image(root, "PauseCountdown", Theme.Pill, Theme.Scrim, Middle, new Vector2(0, 120), new Vector2(300, 300), raycastTarget: false);
+        var count = ui.Label(disc.Transform, "Count", "3", 220, Theme.Gold, Middle, Vector2.Zero, new Vector2(300, 300));
         count.RaycastTarget = false;
-        count.SceneObject.SetActive(false);
+        disc.SceneObject.SetActive(false);
+        pause.countdown_obj = disc.SceneObject;
         pause.countdown_txt = count;
 
         var panel = ui.Panel(root, "PausePanel", shown: false);

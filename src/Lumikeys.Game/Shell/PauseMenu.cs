@@ -32,7 +32,10 @@ public sealed class PauseMenu : Component
     /// <summary>The ring drawn around the focused button. Set up in the scene.</summary>
     public RectTransform focusRing = null!;
 
-    /// <summary>The big 3-2-1 over the board. Set up in the scene.</summary>
+    /// <summary>What shows the 3-2-1 over the board, shown only while counting. Set up in the scene.</summary>
+    public SceneObject countdown_obj = null!;
+
+    /// <summary>The big 3-2-1 inside it. Set up in the scene.</summary>
     public Label countdown_txt = null!;
 
     private bool _hadFocus = true;
@@ -86,7 +89,7 @@ public sealed class PauseMenu : Component
 
         State = PauseState.Panel;
         Time.Paused = true;
-        countdown_txt.SceneObject.SetActive(false);
+        countdown_obj.SetActive(false);
         Core.GetInstance().PanelActivator(panel, true);
         SetFocus(ResumeButton);
         return true;
@@ -109,7 +112,7 @@ public sealed class PauseMenu : Component
 
         State = PauseState.Countdown;
         _countdownLeft = CountdownSeconds;
-        countdown_txt.SceneObject.SetActive(true);
+        countdown_obj.SetActive(true);
         ShowCount();
     }
 
@@ -270,7 +273,7 @@ public sealed class PauseMenu : Component
 
         State = PauseState.Running;
         _countdownLeft = 0f;
-        countdown_txt.SceneObject.SetActive(false);
+        countdown_obj.SetActive(false);
         Time.Paused = false;
     }
 

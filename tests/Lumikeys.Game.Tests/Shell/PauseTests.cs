@@ -68,7 +68,7 @@ public class PauseTests
         game.Touches.KeyUp(KeyCode.Enter);
         Assert.Equal(PauseState.Countdown, Pause.State);
         Assert.False(Pause.panel.ActiveSelf);
-        Assert.True(Pause.countdown_txt.SceneObject.ActiveSelf);
+        Assert.True(Pause.countdown_obj.ActiveSelf);
 
         var shown = new List<string>();
         var frames = 0;
@@ -86,7 +86,7 @@ public class PauseTests
 
         Assert.Equal(["3", "2", "1"], shown);
         Assert.InRange(frames, 179, 181);
-        Assert.False(Pause.countdown_txt.SceneObject.ActiveSelf);
+        Assert.False(Pause.countdown_obj.ActiveSelf);
         Assert.False(game.Scene.Time.Paused);
         game.Run(2);
         Assert.True(CameraY > y);
@@ -143,7 +143,7 @@ public class PauseTests
         game.Click(Pause.buttons[PauseMenu.ResumeButton].SceneObject);
         Assert.Equal(PauseState.Running, Pause.State);
         Assert.False(game.Scene.Time.Paused);
-        Assert.False(Pause.countdown_txt.SceneObject.ActiveSelf);
+        Assert.False(Pause.countdown_obj.ActiveSelf);
 
         // The board still waits for its first tap, which plays as always.
         game.Tap(Map.listNodesInWork[0]);
