@@ -3,7 +3,7 @@ namespace Lumikeys.Desktop.Commands;
 /// <summary>How to run the game, from the command line.</summary>
 /// <param name="DataDirectory">Keep every file under this folder instead of the user's folders.</param>
 /// <param name="Headless">No window: fixed 1/60 s steps as fast as possible.</param>
-/// <param name="Seconds">Stop after this much game time; null runs until closed.</param>
+/// <param name="Seconds">Stop after this much game time (in a window, paused time counts too); null runs until closed.</param>
 /// <param name="ScreenshotFile">Save the last frame here as a PNG (window runs only).</param>
 /// <param name="FrameRateLimit">A frame limiter at this rate instead of vsync.</param>
 /// <param name="ShowFrameStats">Start with the frame-rate overlay shown.</param>
