@@ -26,6 +26,9 @@ public sealed record GameOptions
     /// <summary>Shows the frames-per-second readout.</summary>
     public bool FpsCounter { get; init; }
 
+    /// <summary>A window that loses the focus or is minimised pauses a moving run.</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+
     /// <summary>A song (1-based) to start once the piano has loaded, through the song list's play button, instead of waiting in the list.</summary>
     public int? StartSong { get; init; }
 }

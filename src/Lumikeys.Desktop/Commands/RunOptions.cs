@@ -3,7 +3,7 @@ namespace Lumikeys.Desktop.Commands;
 /// <summary>How to run the game, from the command line.</summary>
 /// <param name="DataDirectory">Keep every file under this folder instead of the user's folders.</param>
 /// <param name="Headless">No window: fixed 1/60 s steps as fast as possible.</param>
-/// <param name="Seconds">Stop after this much game time; null runs until closed.</param>
+/// <param name="Seconds">Stop after this much game time (in a window, paused time counts too); null runs until closed.</param>
 /// <param name="ScreenshotFile">Save the last frame here as a PNG (window runs only).</param>
 /// <param name="FrameRateLimit">A frame limiter at this rate instead of vsync.</param>
 /// <param name="ShowFrameStats">Start with the frame-rate overlay shown.</param>
@@ -12,6 +12,7 @@ namespace Lumikeys.Desktop.Commands;
 /// <param name="ReportFile">Write a JSON report of the run here when a headless run ends.</param>
 /// <param name="RecordFile">Write everything the mixer plays to this WAV file (headless runs).</param>
 /// <param name="FpsCounter">Show the game's own frames-per-second readout.</param>
+/// <param name="SoakMinutes">Headless autoplay runs back to back for this many minutes of game time, with a soak report.</param>
 internal sealed record RunOptions(
     string? DataDirectory = null,
     bool Headless = false,
@@ -23,4 +24,5 @@ internal sealed record RunOptions(
     int? Song = null,
     string? ReportFile = null,
     string? RecordFile = null,
-    bool FpsCounter = false);
+    bool FpsCounter = false,
+    double? SoakMinutes = null);

@@ -151,14 +151,19 @@ internal sealed class WindowRunner
                 input.Viewport = viewport;
             }
 
+            // A window in the background or minimised tells the game, which pauses a moving run.
+            scene.Input.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             var frameTime = Raylib.GetFrameTime();
             scene.Tick(frameTime);
-            silent?.Advance(scene.Time.DeltaTime);
+
+            // Sound goes on through a pause (notes ring out), as a sound card would play it.
+            silent?.Advance(scene.Time.UnscaledDeltaTime);
             audio?.ReportFaults();
             _services.Audio.ReportRenderFaults();
             overlay.Update(frameTime);
             meter.Frame(frameTime);
-            var last = closing || (_options.Seconds is { } seconds && scene.Time.TimeAsDouble >= seconds);
+            // The run's length counts paused frames too, so a paused window still closes when asked to.
+            var last = closing || (_options.Seconds is { } seconds && scene.Time.UnscaledTimeAsDouble >= seconds);
 
             // Draw
             var scale = Raylib.GetWindowScaleDPI();

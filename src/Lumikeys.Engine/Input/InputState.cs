@@ -38,6 +38,10 @@ public sealed class InputState
     /// <summary>The primary pointer was released during this frame.</summary>
     public bool PointerReleasedThisFrame { get; private set; }
 
+    /// <summary>The game's window has the keyboard focus and is not minimised; true where there is no window. The host
+    /// sets it, and it lasts until set again.</summary>
+    public bool HasFocus { get; private set; } = true;
+
     /// <summary>Wheel movement this frame in notches, positive away from the user.</summary>
     public float ScrollDelta { get; private set; }
 
@@ -78,6 +82,9 @@ public sealed class InputState
         PointerPressedThisFrame = pressedThisFrame;
         PointerReleasedThisFrame = releasedThisFrame;
     }
+
+    /// <summary>Records whether the window has the focus and is shown.</summary>
+    public void SetFocus(bool focused) => HasFocus = focused;
 
     /// <summary>Adds wheel movement for this frame.</summary>
     public void AddScroll(float notches) => ScrollDelta += notches;

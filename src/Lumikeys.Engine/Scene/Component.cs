@@ -23,7 +23,9 @@ namespace Lumikeys.Engine.Scene;
 /// <item><c>LateUpdate</c> every frame while active and enabled.</item>
 /// <item><c>OnDisable</c> when disabled or deactivated; <c>OnDestroy</c> at the end of the frame of a destroy.</item>
 /// </list>
-/// Per-frame work is opt-in: only components that override <c>Update</c> or <c>LateUpdate</c> are stepped.
+/// Per-frame work is opt-in: only components that override <c>Update</c> or <c>LateUpdate</c> are stepped. While
+/// the scene's time is paused only those with <see cref="UpdatesWhilePaused"/> are stepped, and sequences and
+/// delayed calls wait.
 /// </summary>
 public abstract class Component
 {
@@ -58,6 +60,10 @@ public abstract class Component
             }
         }
     }
+
+    /// <summary>Keeps Update, LateUpdate and (for an input processor) the input step running while the scene's time is
+    /// paused: for the few parts that show or end the pause. They measure time with <see cref="GameTime.UnscaledDeltaTime"/>.</summary>
+    public bool UpdatesWhilePaused { get; set; }
 
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && _sceneObject is { ActiveInHierarchy: true, IsDestroyed: false };

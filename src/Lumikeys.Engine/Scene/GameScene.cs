@@ -12,7 +12,9 @@ namespace Lumikeys.Engine.Scene;
 /// The one scene: its objects, services and the frame contract. <see cref="Tick"/> runs, in this order:
 /// advance time; read input; Start for components not yet started; Update in creation order; timed
 /// sequences that are due; delayed calls that are due (earliest first, then in scheduling order);
-/// LateUpdate; destruction of objects destroyed during the frame.
+/// LateUpdate; destruction of objects destroyed during the frame. In a paused frame (<see cref="GameTime.Paused"/>)
+/// game time stands still: only components that update while paused take Update, LateUpdate and input steps, and
+/// no sequence or delayed call runs.
 /// </summary>
 public sealed partial class GameScene
 {
@@ -136,8 +138,10 @@ public sealed partial class GameScene
         var dt = float.IsFinite(deltaTime) ? Math.Clamp(deltaTime, 0f, MaximumDeltaTime) : 0f;
         Time.Advance(dt);
 
+        var paused = Time.IsFramePaused;
         Input.BeginFrame();
         InputSource?.Poll(Input);
+        CarryReleaseOverPause(paused);
         _inputProcessors.Run(this);
 
         RunStarts();
@@ -146,7 +150,7 @@ public sealed partial class GameScene
         for (var i = 0; i < count; i++)
         {
             var c = _updaters[i];
-            if (c.HasStarted && c.IsActiveAndEnabled)
+            if (c.HasStarted && c.IsActiveAndEnabled && (!paused || c.UpdatesWhilePaused))
             {
                 try
                 {
@@ -158,14 +162,17 @@ public sealed partial class GameScene
             }
         }
 
-        Sequences.ResumeDue();
-        DelayedCalls.RunDue();
+        if (!paused)
+        {
+            Sequences.ResumeDue();
+            DelayedCalls.RunDue();
+        }
 
         count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _lateUpdaters[i];
-            if (c.HasStarted && c.IsActiveAndEnabled)
+            if (c.HasStarted && c.IsActiveAndEnabled && (!paused || c.UpdatesWhilePaused))
             {
                 try
                 {
@@ -234,6 +241,9 @@ public sealed partial class GameScene
         _destroyQueue.Add(obj);
     }
 
+    /// <summary>Exceptions caught in callbacks and logged so far (only while <see cref="RethrowExceptions"/> is false).</summary>
+    public int ExceptionsReported { get; private set; }
+
     internal bool ReportException(Exception ex, Component c)
     {
         if (RethrowExceptions)
@@ -241,6 +251,7 @@ public sealed partial class GameScene
             return false;
         }
 
+        ExceptionsReported++;
         Services.Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {ex}");
         return true;
     }

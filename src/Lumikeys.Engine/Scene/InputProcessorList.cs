@@ -68,16 +68,18 @@ internal sealed class InputProcessorList
         return true;
     }
 
-    /// <summary>Runs every processor once; a fault in one is reported through the scene and the rest still run.</summary>
+    /// <summary>Runs every processor once; a fault in one is reported through the scene and the rest still run. In a
+    /// paused frame a processor that is a component runs only when it updates while paused.</summary>
     public void Run(GameScene scene)
     {
+        var paused = scene.Time.IsFramePaused;
         _running = true;
         try
         {
             for (var i = 0; i < _items.Count; i++)
             {
                 var processor = _items[i];
-                if (processor is null)
+                if (processor is null || (paused && processor is Component { UpdatesWhilePaused: false }))
                 {
                     continue;
                 }

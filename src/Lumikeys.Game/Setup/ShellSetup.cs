@@ -21,6 +21,7 @@ internal static class ShellSetup
         links.StorePackageId = options.StorePackageId;
         links.PublisherName = options.PublisherName;
         core.SceneObject.AddComponent<ShellKeys>();
+        PauseSetup.CreateMenu(core, options);
         scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         core.listStoreDatas = EconomyTables.StoreTable();
         return core;
@@ -57,6 +58,7 @@ internal static class ShellSetup
 
         // The result screen lies under the heart store: a retry without hearts opens the store over it.
         RunEndSetup.BuildResultAndCover(ui, root, core);
+        PauseSetup.BuildPanel(ui, root, core.Pause!);
 
         var heartStore = ui.Panel(root, "HeartStorePanel", shown: false);
         core.mc_Menu_GUI.heart_store_obj = heartStore.SceneObject;
