@@ -109,7 +109,7 @@ internal sealed class WindowRunner
         var viewport = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var scene = GameSetup.CreateScene(_services, viewport.Width, viewport.Height, _gameOptions);
         scene.RethrowExceptions = false;
-        var input = new RaylibInputSource { Viewport = viewport };
+        var input = new RaylibInputSource(_log) { Viewport = viewport };
         scene.InputSource = input;
 
         using var audio = AudioOutput.Open(_services.Audio, _settings.Volume, _log);

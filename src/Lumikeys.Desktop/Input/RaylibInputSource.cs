@@ -1,4 +1,5 @@
 using Lumikeys.Desktop.Layout;
+using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Input;
 using Raylib_cs;
 
@@ -6,24 +7,37 @@ namespace Lumikeys.Desktop.Input;
 
 /// <summary>
 /// The window's input as the game sees it: the left mouse button is touch 0 and the primary pointer, in game
-/// screen pixels (origin bottom-left of the game area); the wheel; and the keys of <see cref="KeyMap"/>.
+/// screen pixels (origin bottom-left of the game area), with every press and release the window delivered; the
+/// wheel; and the keys of <see cref="KeyMap"/>.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
-    private readonly PointerTracker _mouse = new(0);
-    private readonly PointerGate _gate = new();
+    private readonly MousePointer _mouse = new();
+    private readonly MouseButtonEvent[] _events = new MouseButtonEvent[ButtonEventHook.Capacity];
 
     // Keys that went down since the last frame, from raylib's press queue, indexed by raylib key code.
     private readonly bool[] _queued = new bool[512];
+
+    /// <summary>Made once the window is open: puts the button hook on it, and says in the log how clicks are read.</summary>
+    public RaylibInputSource(ILog log)
+    {
+        if (ButtonEventHook.TryInstall(out var problem))
+        {
+            log.Info("Mouse: every press and release is read from the window's button events.");
+        }
+        else
+        {
+            log.Info($"Mouse: the button is read once a frame ({problem}); a click shorter than a frame may be missed.");
+        }
+    }
 
     /// <summary>The game area this frame; the host updates it when the window changes size.</summary>
     public GameViewport Viewport { get; set; }
 
     public void Poll(InputState input)
     {
-        var window = Raylib.GetMousePosition();
-        var down = _gate.Filter(Raylib.IsMouseButtonDown(MouseButton.Left), Viewport.Contains(window));
-        _mouse.Update(input, down, Viewport.ToGame(window), isPrimary: true);
+        var count = ButtonEventHook.Drain(_events);
+        _mouse.Update(input, _events.AsSpan(0, count), Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition(), Viewport);
 
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)

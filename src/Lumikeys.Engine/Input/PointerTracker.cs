@@ -52,4 +52,76 @@ public sealed class PointerTracker
         _last = position;
         return touch;
     }
+
+    /// <summary>
+    /// As <see cref="Update(InputState, bool, Vector2, bool)"/> for a host that also saw each press and release
+    /// since the last frame: every edge gives its own touch, in order, so a press and a release inside one frame
+    /// still begin and end a touch (and make a click). <paramref name="down"/> and <paramref name="position"/> are
+    /// the state at the end of the frame; an edge the host missed is made up from them.
+    /// </summary>
+    public void Update(InputState input, ReadOnlySpan<PointerEdge> edges, bool down, Vector2 position, bool isPrimary)
+    {
+        if (edges.IsEmpty)
+        {
+            Update(input, down, position, isPrimary);
+            return;
+        }
+
+        var began = false;
+        var ended = false;
+        var pressedAt = position;
+        for (var i = 0; i < edges.Length; i++)
+        {
+            var edge = edges[i];
+            if (edge.Down == _wasDown)
+            {
+                continue;
+            }
+
+            if (edge.Down)
+            {
+                input.AddTouch(new Touch(FingerId, TouchPhase.Began, edge.Position));
+                if (!began)
+                {
+                    pressedAt = edge.Position;
+                }
+
+                began = true;
+            }
+            else
+            {
+                input.AddTouch(new Touch(FingerId, TouchPhase.Ended, edge.Position));
+                ended = true;
+            }
+
+            _wasDown = edge.Down;
+            _last = edge.Position;
+        }
+
+        if (down != _wasDown)
+        {
+            input.AddTouch(new Touch(FingerId, down ? TouchPhase.Began : TouchPhase.Ended, down ? position : _last));
+            if (down && !began)
+            {
+                pressedAt = position;
+            }
+
+            began |= down;
+            ended |= !down;
+        }
+        else if (down && !began)
+        {
+            input.AddTouch(new Touch(FingerId, position == _last ? TouchPhase.Stationary : TouchPhase.Moved, position));
+        }
+
+        if (isPrimary)
+        {
+            // One press and one release a frame is all the pointer can tell; a release before a new press is told
+            // by the press itself (whoever held the old one lets go first).
+            input.SetPointer(began ? pressedAt : position, down, began, ended && !down);
+        }
+
+        _wasDown = down;
+        _last = down ? position : _last;
+    }
 }

@@ -1,21 +1,39 @@
 using Lumikeys.Engine.Input;
+using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Game.Play;
 
 /// <summary>
-/// One key per lane, as a keyboard player expects: a press touches the lowest untapped tile of that lane in view
-/// (or the lane's empty board, which is a miss like a finger's), and holding the key holds a long tile. The keys
+/// One key per lane, each a finger on its lane. A press lands on the lowest untapped tile of the lane in view;
+/// with none, on a tapped tile of the lane still in view, where a finger does nothing; only a lane with no tile
+/// in view is empty board, and a miss. Holding the key holds a long tile; a held key never taps again. The keys
 /// become touches before the play map reads its input, so the play rules stay those of a finger.
 /// </summary>
 public sealed class LaneKeyInput : Component, IInputProcessor
 {
     private const int FirstFingerId = 10;
-    private readonly BoardTouch[] _fingers = [new(FirstFingerId), new(FirstFingerId + 1), new(FirstFingerId + 2), new(FirstFingerId + 3)];
+    private const int Lanes = 4;
+
+    // Two fingers a lane, used in turn: a key let go and pressed again between two frames lifts one finger and
+    // puts the other down in the same frame, so the new press begins instead of reading as one unbroken touch.
+    private readonly BoardTouch[] _fingers = new BoardTouch[Lanes * 2];
+    private readonly int[] _current = new int[Lanes];
+
+    public LaneKeyInput()
+    {
+        for (var i = 0; i < _fingers.Length; i++)
+        {
+            _fingers[i] = new BoardTouch(FirstFingerId + i);
+        }
+    }
 
     /// <summary>The key of each lane, left to right.</summary>
     public KeyCode[] Keys { get; set; } = [KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K];
+
+    /// <summary>Presses that landed on a tapped tile and so did nothing, since the scene began.</summary>
+    public int PressesOnTappedTiles { get; private set; }
 
     protected override void Awake() => Scene.AddInputProcessor(this);
 
@@ -31,19 +49,22 @@ public sealed class LaneKeyInput : Component, IInputProcessor
         var map = Core.GetInstance().mc_PlayMap;
         var camera = scene.MainCamera!;
         var input = scene.Input;
-        for (var lane = 0; lane < _fingers.Length && lane < Keys.Length; lane++)
+        for (var lane = 0; lane < Lanes && lane < Keys.Length; lane++)
         {
-            var finger = _fingers[lane];
-            if (input.IsKeyPressed(Keys[lane]) && map.isGenerateSong)
+            var finger = _fingers[(lane * 2) + _current[lane]];
+            if (input.IsKeyPressed(Keys[lane]))
             {
-                var tile = BoardQuery.LowestUntapped(map, camera, lane);
-                if (tile is not null)
+                if (finger.IsDown)
                 {
-                    finger.Press(camera, BoardQuery.TouchPoint(tile, camera), tile.listSecondHandPoints.Count > 0 ? tile : null);
+                    // Pressed again while it looked held: the key came up in between.
+                    finger.Lift();
+                    _current[lane] ^= 1;
+                    finger = _fingers[(lane * 2) + _current[lane]];
                 }
-                else if (BoardQuery.EmptyBoardPoint(map, camera, lane) is { } empty)
+
+                if (map.isGenerateSong)
                 {
-                    finger.Press(camera, empty, null);
+                    Press(map, camera, lane, finger);
                 }
             }
             else if (finger.IsDown && !input.IsKeyHeld(Keys[lane]))
@@ -52,9 +73,63 @@ public sealed class LaneKeyInput : Component, IInputProcessor
             }
         }
 
-        for (var lane = 0; lane < _fingers.Length; lane++)
+        // Lifts first: a finger that lets go of a hold releases the pointer, and a new hold in the same frame
+        // must take it after that.
+        for (var i = 0; i < _fingers.Length; i++)
         {
-            _fingers[lane].Feed(input);
+            if (!_fingers[i].IsDown)
+            {
+                _fingers[i].Feed(input);
+            }
         }
+
+        for (var i = 0; i < _fingers.Length; i++)
+        {
+            if (_fingers[i].IsDown)
+            {
+                _fingers[i].Feed(input);
+            }
+        }
+    }
+
+    private void Press(PlayMap map, Camera camera, int lane, BoardTouch finger)
+    {
+        var tile = BoardQuery.LowestUntapped(map, camera, lane);
+        if (tile is not null)
+        {
+            finger.Press(camera, BoardQuery.TouchPoint(tile, camera), tile.listSecondHandPoints.Count > 0 ? tile : null);
+            return;
+        }
+
+        if (HasTileInView(map, camera, lane))
+        {
+            // A finger on a tapped tile does nothing (the play map ignores the tile it tapped last); the key
+            // gives no touch at all, so an older tapped tile is not tapped a second time either.
+            PressesOnTappedTiles++;
+            return;
+        }
+
+        if (BoardQuery.EmptyBoardPoint(map, camera, lane) is { } empty)
+        {
+            finger.Press(camera, empty, null);
+        }
+    }
+
+    /// <summary>Some tile of the lane, tapped or not, shows in the view.</summary>
+    private static bool HasTileInView(PlayMap map, Camera camera, int lane)
+    {
+        var bottom = BoardQuery.ViewBottom(camera);
+        var top = BoardQuery.ViewTop(camera);
+        var tiles = map.listNodesInWork;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            if (tile.way == lane && tile.tr.Transform.Position.Y < top && tile.top_point.Transform.Position.Y > bottom)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -92,10 +92,13 @@ public sealed partial class PlayMap
         core.endless.SetActive(false);
         listSongNotes = chart;
         current_skin = (SkinNode)Random.Range(0, 4);
-        var color = GraphicsResources.GetInstance().GetSpriteByColor(current_skin)!.def_color;
+        var skin = GraphicsResources.GetInstance().GetSpriteByColor(current_skin)!;
+        var color = skin.def_color;
         Tint(core.num_effect_3, color);
         Tint(core.num_effect_5, color);
         Tint(core.num_effect_7, color);
+        MissFlash.Tint(core.effect_finger_miss, skin.MissColor);
+        MissFlash.Tint(core.effect_note_miss, skin.MissColor);
 
         var total = 0;
         foreach (var section in listSongNotes.Values)

@@ -47,7 +47,8 @@ public sealed partial class PlayMap
                 }
                 else
                 {
-                    Instantiate(core.effect_finger_miss, new Vector3(world.X, world.Y, 0f));
+                    var miss = Instantiate(core.effect_finger_miss, new Vector3(world.X, world.Y, 0f));
+                    miss.GetComponent<MissFlash>()?.CoverCell(this, world.X, world.Y);
                     Stats.LossReason = "finger miss";
                     GameOver();
                 }
@@ -73,7 +74,8 @@ public sealed partial class PlayMap
             var node = _bottomHits[i].Collider!.GetComponent<NodeData>();
             if (node is not null && !node.isUse)
             {
-                Instantiate(core.effect_note_miss, new Vector3(node.tr.Transform.Position.X, bottom.Y, 0f));
+                var miss = Instantiate(core.effect_note_miss, new Vector3(node.tr.Transform.Position.X, bottom.Y, 0f));
+                miss.GetComponent<MissFlash>()?.CoverTile(this, node);
                 Stats.LossReason = "note miss";
                 GameOver();
                 return;

@@ -3,6 +3,7 @@ using Lumikeys.Engine.Animation;
 using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Rendering.Particles;
 using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Play;
 using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Game.Setup;
@@ -12,6 +13,14 @@ internal static class EffectsFactory
 {
     private static readonly Material Glow = new("glow", Color.White, additive: true);
     private static readonly Color MissRed = Color.FromHex("#FF3B4E");
+
+    // A glow adds light, which vanishes on the light board: a miss's sparks are painted dots instead.
+    private static readonly Material Spark = new("spark", Color.White);
+    private static readonly Sprite SparkDot = new("spark-dot", Vector2.One, [new EllipseShape(new Vector2(0.5f, 0.5f), 0.5f, 0.5f, Color.White)]);
+
+    // One world unit square, standing on its lower edge; the flash scales it over the missed cell or tile.
+    private static readonly Sprite FlashCell = new("miss-flash", Vector2.One,
+        [new RoundedRectShape(0.02f, 0.01f, 0.96f, 0.98f, 0.1f, Color.White)], new Vector2(0.5f, 0f));
 
     /// <summary>A finish burst, reused on every hold; its colour follows the run's skin.</summary>
     public static ParticleSystem FinishBurst(GameScene scene, string name, int count, float speed)
@@ -40,10 +49,11 @@ internal static class EffectsFactory
         return ps;
     }
 
-    /// <summary>A red splash where a finger hit the empty board; copies remove themselves when spent.</summary>
+    /// <summary>A splash where a finger hit the empty board, and the cell of the lane there flashing; copies
+    /// remove themselves when spent.</summary>
     public static SceneObject FingerMissTemplate(GameScene scene) => MissTemplate(scene, "FingerMiss", 26, 5f, 0.25f);
 
-    /// <summary>A red flash on the tile that slipped past the bottom edge.</summary>
+    /// <summary>A splash on the tile that slipped past the bottom edge, and that tile flashing.</summary>
     public static SceneObject NoteMissTemplate(GameScene scene) => MissTemplate(scene, "NoteMiss", 34, 3.5f, 0.35f);
 
     private static SceneObject MissTemplate(GameScene scene, string name, int count, float speed, float size)
@@ -53,7 +63,8 @@ internal static class EffectsFactory
         ps.PlayOnAwake = true;
         ps.Duration = 0.2f;
         ps.AddBurst(0f, count);
-        ps.StartLifetime = new FloatRange(0.5f, 0.9f);
+        // The copy lives while its particles do: they must outlast the flash.
+        ps.StartLifetime = new FloatRange(MissFlash.Duration, MissFlash.Duration + 0.3f);
         ps.StartSpeed = new FloatRange(speed * 0.3f, speed);
         ps.StartSize = new FloatRange(size * 0.5f, size);
         ps.StartColor = MissRed;
@@ -63,9 +74,19 @@ internal static class EffectsFactory
         ps.AlphaOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0f);
         ps.SizeOverLifetime = AnimationCurve.Linear(0f, 1f, 1f, 0.4f);
         var r = template.AddComponent<ParticleSystemRenderer>();
-        r.Material = Glow;
+        r.Material = Spark;
+        r.Sprite = SparkDot;
         r.SortingOrder = PlayGeometry.OrderEffects;
         template.AddComponent<FXAutoDestroy>();
+
+        var cell = scene.CreateObject("Flash", template.Transform);
+        var flash = cell.AddComponent<SpriteRenderer>();
+        flash.Sprite = FlashCell;
+        flash.Color = MissRed;
+        flash.SortingOrder = PlayGeometry.OrderMissFlash;
+        var blink = template.AddComponent<MissFlash>();
+        blink.Flash = flash;
+        blink.MissColor = MissRed;
         return template;
     }
 }

@@ -33,5 +33,6 @@ internal static class PlayGeometry
     public const int OrderTileMarks = 13;
     public const int OrderTrail = 14;
     public const int OrderSlider = 15;
+    public const int OrderMissFlash = 16;
     public const int OrderEffects = 20;
 }

@@ -22,11 +22,22 @@ internal static class SkinTable
         (SkinNode.RED, Color.FromHex("#FF5D73")),
     ];
 
+    /// <summary>What a miss flashes in, per skin: red, and on the red skin a deeper crimson that still stands
+    /// apart from the skin's own colour.</summary>
+    public static readonly (SkinNode Skin, Color Color)[] MissColors =
+    [
+        (SkinNode.GREEN, Color.FromHex("#FF3B4E")),
+        (SkinNode.BLUE, Color.FromHex("#FF3B4E")),
+        (SkinNode.YELLOW, Color.FromHex("#F0304A")),
+        (SkinNode.RED, Color.FromHex("#B0123A")),
+    ];
+
     public static List<SkinsData> Build()
     {
         var list = new List<SkinsData>();
-        foreach (var (skin, color) in Colors)
+        for (var i = 0; i < Colors.Length; i++)
         {
+            var (skin, color) = Colors[i];
             var name = skin.ToString().ToLowerInvariant();
             list.Add(new SkinsData
             {
@@ -40,6 +51,7 @@ internal static class SkinTable
                 single = Face($"{name}-single", color),
                 mat_line_particle = new Material($"{name}-trail", color, additive: true),
                 def_color = color,
+                MissColor = MissColors[i].Color,
             });
         }
 

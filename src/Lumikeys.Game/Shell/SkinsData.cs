@@ -16,6 +16,9 @@ public class SkinsData
     public Material? mat_line_particle;
     public Color def_color;
 
+    /// <summary>The colour a miss flashes in: plain against the board, the tiles and the skin's own colour.</summary>
+    public Color MissColor { get; set; } = Color.FromHex("#FF3B4E");
+
     public SkinsData()
     {
     }

@@ -38,8 +38,10 @@ public sealed class ExecutableTests
         Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
     }
 
-    [PointerFact]
-    public async Task A_click_on_a_songs_play_button_starts_its_run()
+    [PointerTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_click_on_a_songs_play_button_starts_its_run(bool backToBack)
     {
         using var temp = new TempFolder();
 
@@ -48,13 +50,23 @@ public sealed class ExecutableTests
         // The window shows the piano being built first; the song list is up once the scene has started.
         await WaitForLogAsync(temp.File("logs", "lumikeys.log"), "Window open:", TimeSpan.FromSeconds(60));
         await Task.Delay(700);
-        // Row 1's play button on the song list, in the default 518 x 921 window.
-        await PointerRobot.ClickAsync(XServer.Display, window, 424, 230);
+        // Row 1's play button on the song list, in the default 518 x 921 window; back to back, the press and the
+        // release reach the window between two of its frames.
+        if (backToBack)
+        {
+            await PointerRobot.ClickBackToBackAsync(XServer.Display, window, 424, 230);
+        }
+        else
+        {
+            await PointerRobot.ClickAsync(XServer.Display, window, 424, 230);
+        }
+
         var result = await run;
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
         var log = await File.ReadAllTextAsync(temp.File("logs", "lumikeys.log"));
-        Assert.Contains("Run started: song 1.", log, StringComparison.Ordinal);
+        Assert.Contains("Mouse: every press and release is read from the window's button events.", log, StringComparison.Ordinal);
+        Assert.Single(log.Split('\n'), line => line.Contains("Run started: song 1.", StringComparison.Ordinal));
     }
 
     [WindowFact]

@@ -36,6 +36,17 @@ internal static class PointerRobot
         await RunAsync(display, "mouseup", "1");
     }
 
+    /// <summary>Presses and releases the left button back to back in one command, as a touchpad tap or a script
+    /// clicks: both reach the window before its next frame.</summary>
+    public static async Task ClickBackToBackAsync(string display, string window, int x, int y)
+    {
+        var (code, _) = await RunAsync(display, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool click failed with code {code}.");
+        }
+    }
+
     private static async Task<(int Code, string Output)> RunAsync(string display, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };

@@ -24,6 +24,22 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void A_press_and_release_inside_one_frame_still_clicks()
+    {
+        var button = Bind(_ui.ButtonBox("Play", null, 100f, 100f, 200f, 100f));
+        _ui.Tick();
+        var at = new Vector2(150f, 150f) * _ui.Scale;
+        _ui.Pointer.Position = at;
+        _ui.Pointer.Edges.Add(new(true, at));
+        _ui.Pointer.Edges.Add(new(false, at));
+
+        _ui.Tick();
+
+        Assert.False(button.IsPressed);
+        Assert.Equal(["down", "up", "click"], _events);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_raises_nothing_and_still_covers_what_is_behind()
     {
         Bind(_ui.ButtonBox("Behind", null, 0f, 0f, 720f, 1280f));

@@ -13,11 +13,15 @@ internal sealed class ScriptedPointer : IInputSource
 
     public bool Down { get; set; }
 
+    /// <summary>Presses and releases the next frame reports as seen between frames, as a window's button events.</summary>
+    public List<PointerEdge> Edges { get; } = [];
+
     public void Scroll(float notches) => _scroll += notches;
 
     public void Poll(InputState input)
     {
-        _tracker.Update(input, Down, Position, isPrimary: true);
+        _tracker.Update(input, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Edges), Down, Position, isPrimary: true);
+        Edges.Clear();
         if (_scroll != 0f)
         {
             input.AddScroll(_scroll);

@@ -84,6 +84,20 @@ public class ScreenFlowTests
     }
 
     [Fact]
+    public void A_click_pressed_and_released_within_one_frame_starts_exactly_one_run()
+    {
+        var game = Game();
+
+        game.Touches.ClickWithinFrame(game.ScreenCentre(Menu.RowAt(0)!.play_btn));
+        game.Run(FadeFrames * 3);
+
+        Assert.True(Map.isGenerateSong);
+        Assert.Equal(1, game.Core.current_song_id);
+        Assert.Equal(29, StaticUserData.Total_heart);
+        Assert.Single(game.Log.Lines, e => e.Message.StartsWith("Run started", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Play_with_no_heart_opens_the_heart_store_and_keeps_the_chosen_song()
     {
         var game = Game(hearts: 0);

@@ -136,10 +136,11 @@ public class SmallUiTests
             game.Run(1);
             frames++;
             Assert.True(aliveBefore || copy.IsDestroyed);
-            Assert.True(frames < 120);
+            Assert.True(frames < 160);
         }
 
-        Assert.InRange(frames, 20, 70);
+        // The copy outlives its flash, and goes within a moment of it.
+        Assert.InRange(frames, (int)(Lumikeys.Game.Play.MissFlash.Duration * 60f), 100);
         Assert.DoesNotContain(copy, game.Scene.Objects);
     }
 }
