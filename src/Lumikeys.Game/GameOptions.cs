@@ -1,4 +1,5 @@
 using Lumikeys.Engine.Input;
+using Lumikeys.Game.Settings;
 
 namespace Lumikeys.Game;
 
@@ -25,6 +26,12 @@ public sealed record GameOptions
 
     /// <summary>Shows the frames-per-second readout.</summary>
     public bool FpsCounter { get; init; }
+
+    /// <summary>A run pauses when the window loses focus or is minimised.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>The window, sound device and settings file behind the settings panel; in memory when null.</summary>
+    public ISettingsHost? SettingsHost { get; init; }
 
     /// <summary>A song (1-based) to start once the piano has loaded, through the song list's play button, instead of waiting in the list.</summary>
     public int? StartSong { get; init; }
