@@ -11,7 +11,7 @@ namespace Lumikeys.Game.Setup;
 internal static class SettingsSetup
 {
     public const float RowHeight = 72f;
-    public const float FirstRowY = -130f;
+    public const float FirstRowY = -150f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
@@ -75,7 +75,7 @@ internal static class SettingsSetup
 
         var messageY = FirstRowY - (row * RowHeight) + 8f;
         panel.Message = ui.Label(card, "Message", "", 26, Theme.Accent, Top, new Vector2(0, messageY), new Vector2(600, 64));
-        var closeY = messageY - 82f;
+        var closeY = messageY - 80f;
         panel.CloseButton = ui.PressButton(card, "Close", "Close", Top, new Vector2(0, closeY), new Vector2(240, 72), Theme.InkSoft, static () => { });
         panel.AddRow(new SettingsRow { Rect = panel.CloseButton.GetComponent<RectTransform>()!, Caption = panel.Message, Button = panel.CloseButton });
         panel.Connect();
