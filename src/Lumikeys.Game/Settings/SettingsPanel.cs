@@ -91,6 +91,25 @@ public sealed partial class SettingsPanel : Component
         FocusLossToggle.Changed += on => Change(_current with { PauseOnFocusLoss = on });
         LatencyButton.Clicked += () => StepLatency(1);
         CloseButton.Clicked += Close;
+
+        // A control worked with the mouse takes the focus, so the keys go on from there.
+        for (var i = 0; i < _rows.Count; i++)
+        {
+            var index = i;
+            var row = _rows[i];
+            if (row.Slider is { } slider)
+            {
+                slider.ValueChanged += _ => Focus(index);
+            }
+            else if (row.Toggle is { } toggle)
+            {
+                toggle.Changed += _ => Focus(index);
+            }
+            else if (row.Button is { } button)
+            {
+                button.Clicked += () => Focus(index);
+            }
+        }
     }
 
     /// <summary>Puts the host's volumes on the mixer; the scene setup calls it before the first frame.</summary>

@@ -125,6 +125,19 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void A_click_works_a_control_and_takes_the_focus_there()
+    {
+        var f = new SettingsPanelFixture().Open();
+
+        f.Game.Click(f.Panel.OverlayToggle.SceneObject);
+
+        Assert.True(f.Host.Settings.ShowFrameRate);
+        Assert.Equal(Overlay, f.Panel.FocusedRow);
+        f.Press(KeyCode.Up).Press(KeyCode.Enter);
+        Assert.Equal(60, f.Host.Settings.FrameRateCap);
+    }
+
+    [Fact]
     public void The_sound_switch_mutes_the_mixer_and_writes_AudioVolume_not_the_settings_file()
     {
         var f = new SettingsPanelFixture().Open().FocusRow(SettingsPanelFixture.Sound);
