@@ -64,6 +64,14 @@ internal static class PlayCommand
             Validators = { r => RequireFileWithExtension(r, "--record", ".wav") },
         };
 
+        var soak = new Option<double?>("--soak")
+        {
+            Description = "With --headless: autoplay runs back to back for this many minutes of game time (a loss starts the next run), "
+                + "then print a summary and, with --report, write a soak report. Plays --song, or song 1.",
+            HelpName = "MINUTES",
+            Validators = { RequirePositiveMinutes },
+        };
+
         var fpsCounter = new Option<bool>("--fps-counter")
         {
             Description = "Show the game's frames-per-second readout on the screen.",
@@ -79,6 +87,7 @@ internal static class PlayCommand
         root.Add(fps);
         root.Add(showFps);
         root.Add(autoplay);
+        root.Add(soak);
         root.Validators.Add(result =>
         {
             if (result.GetValue(headless) && result.GetResult(screenshot) is not null)
@@ -94,6 +103,16 @@ internal static class PlayCommand
             if (!result.GetValue(headless) && result.GetResult(record) is not null)
             {
                 result.AddError("--record renders the sound offline; add --headless.");
+            }
+
+            if (!result.GetValue(headless) && result.GetResult(soak) is not null)
+            {
+                result.AddError("--soak runs headless; add --headless.");
+            }
+
+            if (result.GetResult(soak) is not null && result.GetResult(seconds) is not null)
+            {
+                result.AddError("--soak sets the game time itself; leave out --seconds.");
             }
 
             if (result.GetValue(headless) && result.GetResult(fps) is not null)
@@ -113,7 +132,8 @@ internal static class PlayCommand
             parse.GetValue(song),
             parse.GetValue(report) is { } r ? Path.GetFullPath(r) : null,
             parse.GetValue(record) is { } w ? Path.GetFullPath(w) : null,
-            parse.GetValue(fpsCounter))));
+            parse.GetValue(fpsCounter),
+            parse.GetValue(soak))));
     }
 
     private static void RequirePositiveSeconds(OptionResult result)
@@ -127,6 +147,20 @@ internal static class PlayCommand
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value <= 0)
         {
             result.AddError($"--seconds must be a positive number of seconds, not '{text}'.");
+        }
+    }
+
+    private static void RequirePositiveMinutes(OptionResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var text = result.Tokens[0].Value;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !double.IsFinite(value) || value <= 0)
+        {
+            result.AddError($"--soak must be a positive number of minutes, not '{text}'.");
         }
     }
 

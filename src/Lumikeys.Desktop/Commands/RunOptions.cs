@@ -12,6 +12,7 @@ namespace Lumikeys.Desktop.Commands;
 /// <param name="ReportFile">Write a JSON report of the run here when a headless run ends.</param>
 /// <param name="RecordFile">Write everything the mixer plays to this WAV file (headless runs).</param>
 /// <param name="FpsCounter">Show the game's own frames-per-second readout.</param>
+/// <param name="SoakMinutes">Headless autoplay runs back to back for this many minutes of game time, with a soak report.</param>
 internal sealed record RunOptions(
     string? DataDirectory = null,
     bool Headless = false,
@@ -23,4 +24,5 @@ internal sealed record RunOptions(
     int? Song = null,
     string? ReportFile = null,
     string? RecordFile = null,
-    bool FpsCounter = false);
+    bool FpsCounter = false,
+    double? SoakMinutes = null);

@@ -18,6 +18,9 @@ namespace Lumikeys.Desktop.Hosting;
 /// <summary>Puts the game together for one run: folders, log, settings, store and services, then a window or a headless loop.</summary>
 internal static class DesktopApp
 {
+    /// <summary>The song a soak plays when none is named.</summary>
+    public const int SoakDefaultSong = 1;
+
     public static int Run(RunOptions options)
     {
         AppPaths paths;
@@ -57,8 +60,8 @@ internal static class DesktopApp
 
         var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with
         {
-            Autoplay = options.Autoplay,
-            StartSong = options.Song,
+            Autoplay = options.Autoplay || options.SoakMinutes is not null,
+            StartSong = options.Song ?? (options.SoakMinutes is not null ? SoakDefaultSong : null),
             FpsCounter = options.FpsCounter,
             SettingsHost = new DesktopSettingsHost(settings, settingsFile, log),
         };
@@ -92,7 +95,7 @@ internal static class DesktopApp
             }
         }
 
-        if (code == LumikeysCommandLine.Success && options.Seconds is not null && log.ErrorCount > 0)
+        if (code == LumikeysCommandLine.Success && (options.Seconds is not null || options.SoakMinutes is not null) && log.ErrorCount > 0)
         {
             log.Error($"The run reported {log.ErrorCount} error(s); see {paths.LogFile}.");
             code = LumikeysCommandLine.StartFailed;
@@ -112,7 +115,7 @@ internal static class DesktopApp
     private static string Version =>
         typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "dev";
 
-    private static int RunHeadless(SceneServices services, GameOptions gameOptions, RunOptions options, StopSignal stop, ILog log)
+    private static int RunHeadless(SceneServices services, GameOptions gameOptions, RunOptions options, StopSignal stop, CountingLog log)
     {
         var scene = GameSetup.CreateScene(services, HeadlessRunner.ScreenWidth, HeadlessRunner.ScreenHeight, gameOptions);
         scene.RethrowExceptions = false;
@@ -132,19 +135,37 @@ internal static class DesktopApp
         }
 
         HeadlessRun run;
+        SoakReport? soak = null;
         using (recorder)
         {
             var silent = recorder is null ? new SilentAudio(services.Audio) : null;
-            run = HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log, dt =>
+            void Advance(double dt)
             {
                 silent?.Advance(dt);
                 recorder?.Advance(dt);
-            });
+            }
+
+            if (options.SoakMinutes is { } minutes)
+            {
+                var mixer = services.Audio;
+                soak = SoakRunner.Run(scene, minutes, gameOptions.StartSong ?? SoakDefaultSong, () => stop.IsRequested, log, () => mixer.ActiveVoices, Advance);
+                run = new HeadlessRun(soak.Frames, soak.BytesPerFrame);
+            }
+            else
+            {
+                run = HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log, Advance);
+            }
         }
 
         if (options.RecordFile is not null)
         {
             log.Info($"Recorded the run to {options.RecordFile}.");
+        }
+
+        if (soak is not null)
+        {
+            Console.Out.WriteLine(SoakRunner.Summary(soak));
+            return options.ReportFile is { } soakJson ? RunReportFile.Write(soakJson, soak, log) : LumikeysCommandLine.Success;
         }
 
         return options.ReportFile is { } json ? RunReportFile.Write(json, RunReport.Capture(scene, run.Frames, run.BytesPerFrame), log) : LumikeysCommandLine.Success;

@@ -1,16 +1,15 @@
 using System.Text.Json;
 using Lumikeys.Desktop.Commands;
 using Lumikeys.Engine.Diagnostics;
-using Lumikeys.Game.Play;
 
 namespace Lumikeys.Desktop.Hosting;
 
-/// <summary>Writes a run report as indented JSON, through a temporary file so a half-written report never stands.</summary>
+/// <summary>Writes a run or soak report as indented JSON, through a temporary file so a half-written report never stands.</summary>
 internal static class RunReportFile
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
-    public static int Write(string path, RunReport report, ILog log)
+    public static int Write<T>(string path, T report, ILog log)
     {
         try
         {

@@ -234,6 +234,9 @@ public sealed partial class GameScene
         _destroyQueue.Add(obj);
     }
 
+    /// <summary>Exceptions caught in callbacks and logged so far (only while <see cref="RethrowExceptions"/> is false).</summary>
+    public int ExceptionsReported { get; private set; }
+
     internal bool ReportException(Exception ex, Component c)
     {
         if (RethrowExceptions)
@@ -241,6 +244,7 @@ public sealed partial class GameScene
             return false;
         }
 
+        ExceptionsReported++;
         Services.Log.Error($"{c.GetType().Name} on '{c.SceneObject.Name}': {ex}");
         return true;
     }

@@ -4,17 +4,23 @@ using Lumikeys.Game.Shell;
 namespace Lumikeys.Game.Play;
 
 /// <summary>
-/// Plays the board by itself through the same touches a player makes: each tile is tapped when it is about a
-/// quarter of the view above the bottom edge, and long tiles are held until their hold ends at the top.
-/// Tests, demos and recordings use it.
+/// Plays the board by itself through the same touches a player makes: each tile is tapped once it shows in the
+/// view and has come down to about a quarter of the view above the bottom edge (or lower: at high speed a tile may
+/// cross that line and more between two frames), and long tiles are held until their hold ends at the top.
+/// Tests, demos, recordings and soaks use it.
 /// </summary>
 public sealed class Autoplay : Component, IInputProcessor
 {
     /// <summary>Height above the view's bottom edge, as a fraction of the view, at which a tile is tapped.</summary>
     public const float TapHeight = 0.25f;
 
+    /// <summary>Fingers it plays with, as a player has: a finger needs a frame up between two taps, and holds keep
+    /// theirs down, so pairs and fast runs next to a long hold need more than one per lane.</summary>
+    public const int FingerCount = 10;
+
     private const int FirstFingerId = 20;
-    private readonly BoardTouch[] _fingers = [new(FirstFingerId), new(FirstFingerId + 1), new(FirstFingerId + 2), new(FirstFingerId + 3)];
+    private readonly BoardTouch[] _fingers = CreateFingers();
+    private readonly NodeData?[] _pressed = new NodeData?[FingerCount];
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
@@ -32,52 +38,57 @@ public sealed class Autoplay : Component, IInputProcessor
 
         var map = Core.GetInstance().mc_PlayMap;
         var camera = scene.MainCamera!;
-        foreach (var finger in _fingers)
+        for (var i = 0; i < _fingers.Length; i++)
         {
-            // A short tap lasts one frame; a hold lasts until the tile lets go.
-            if (finger.IsDown && (finger.Holding is null || !finger.Holding.IsHolding))
+            // A short tap lasts one frame; a hold lasts until the tile lets go, or until the board takes the tile
+            // back: at speed the camera can leave a long tile behind before its hold has passed every mark, and the
+            // pool may place that same tile again, untapped, as a new one that needs its own tap.
+            var finger = _fingers[i];
+            if (finger.IsDown && (finger.Holding is not { } held || !held.IsHolding || !held.isUse))
             {
                 finger.Lift();
+                _pressed[i] = null;
             }
         }
 
         if (map.isGenerateSong)
         {
-            var line = BoardQuery.ViewBottom(camera) + (camera.OrthographicSize * 2f * TapHeight);
-            var first = true;
-            foreach (var tile in map.listNodesInWork)
-            {
-                // The board stands still until its first tap, so the lowest tile is tapped wherever it stands.
-                var due = tile.tr.Transform.Position.Y <= line || (!map.isPlayGame && first);
-                first = false;
-                if (tile.isUse || !due || IsPressed(tile))
-                {
-                    continue;
-                }
-
-                var finger = FreeFinger();
-                if (finger is null)
-                {
-                    break;
-                }
-
-                finger.Press(camera, BoardQuery.TouchPoint(tile, camera), tile.listSecondHandPoints.Count > 0 ? tile : null);
-                _pressed[Array.IndexOf(_fingers, finger)] = tile;
-                Taps++;
-            }
+            TapDueTiles(map, camera);
         }
 
-        for (var i = 0; i < _fingers.Length; i++)
+        foreach (var finger in _fingers)
         {
-            _fingers[i].Feed(scene.Input);
-            if (!_fingers[i].IsDown)
-            {
-                _pressed[i] = null;
-            }
+            finger.Feed(scene.Input);
         }
     }
 
-    private readonly NodeData?[] _pressed = new NodeData?[4];
+    private void TapDueTiles(PlayMap map, Engine.Rendering.Camera camera)
+    {
+        var line = BoardQuery.ViewBottom(camera) + (camera.OrthographicSize * 2f * TapHeight);
+        var tiles = map.listNodesInWork;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+
+            // Only what shows can be touched (a touch below the view's edge would land on nothing); the board stands
+            // still until its first tap, so the lowest tile is tapped wherever it stands in the view.
+            var due = tile.tr.Transform.Position.Y <= line || (!map.isPlayGame && i == 0);
+            if (tile.isUse || !due || !BoardQuery.InView(tile, camera) || IsPressed(tile))
+            {
+                continue;
+            }
+
+            var finger = FreeFinger();
+            if (finger < 0)
+            {
+                return;
+            }
+
+            _fingers[finger].Press(camera, BoardQuery.TouchPoint(tile, camera), tile.listSecondHandPoints.Count > 0 ? tile : null);
+            _pressed[finger] = tile;
+            Taps++;
+        }
+    }
 
     private bool IsPressed(NodeData tile)
     {
@@ -92,16 +103,27 @@ public sealed class Autoplay : Component, IInputProcessor
         return false;
     }
 
-    private BoardTouch? FreeFinger()
+    private int FreeFinger()
     {
-        foreach (var f in _fingers)
+        for (var i = 0; i < _fingers.Length; i++)
         {
-            if (!f.IsDown)
+            if (_fingers[i].IsFree)
             {
-                return f;
+                return i;
             }
         }
 
-        return null;
+        return -1;
+    }
+
+    private static BoardTouch[] CreateFingers()
+    {
+        var fingers = new BoardTouch[FingerCount];
+        for (var i = 0; i < fingers.Length; i++)
+        {
+            fingers[i] = new BoardTouch(FirstFingerId + i);
+        }
+
+        return fingers;
     }
 }

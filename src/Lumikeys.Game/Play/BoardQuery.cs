@@ -37,13 +37,25 @@ internal static class BoardQuery
         return best;
     }
 
-    /// <summary>The point to press on a tile: a little above its lower end, or just inside the view's bottom edge.</summary>
+    /// <summary>The point to press on a tile: a little above its lower end, or just inside the view's bottom edge;
+    /// when no more than a sliver of the tile still shows, the middle of that sliver, so the touch stays on the tile.</summary>
     public static Vector2 TouchPoint(NodeData tile, Camera camera)
     {
         var p = tile.tr.Transform.Position;
-        var y = MathF.Max(p.Y + TouchAbove, ViewBottom(camera) + 0.05f);
+        var bottom = ViewBottom(camera);
+        var top = tile.top_point.Transform.Position.Y;
+        var y = MathF.Max(p.Y + TouchAbove, bottom + 0.05f);
+        if (y >= top)
+        {
+            y = (MathF.Max(p.Y, bottom) + top) * 0.5f;
+        }
+
         return new Vector2(p.X, y);
     }
+
+    /// <summary>Some of the tile shows in the view, so a finger can reach it.</summary>
+    public static bool InView(NodeData tile, Camera camera) =>
+        tile.top_point.Transform.Position.Y > ViewBottom(camera) && tile.tr.Transform.Position.Y < ViewTop(camera);
 
     /// <summary>A point of the lane's empty board in view, clear of every tile, or null when the lane is covered.</summary>
     public static Vector2? EmptyBoardPoint(PlayMap map, Camera camera, int lane)

@@ -18,6 +18,10 @@ internal sealed class BoardTouch
 
     public bool IsDown => _down;
 
+    /// <summary>Up, and its lift already reported: a finger lifted and pressed again within one frame would read
+    /// as one unbroken touch, so the new press would never begin.</summary>
+    public bool IsFree => !_down && !_tracker.IsDown;
+
     /// <summary>The long tile this finger holds; while set (and on the frame it lifts) the finger is the pointer.</summary>
     public NodeData? Holding { get; set; }
 

@@ -307,8 +307,14 @@ public sealed partial class PlayMap
 
         if (isArcadaMode)
         {
-            acrade_accelerator += 0.02f;
-            Core.GetInstance().mc_MoveCamera.SetSpeedBeats(acrade_accelerator + section.speed);
+            // Past the fastest speed the board plays, the camera outruns the one placement a frame and new tiles
+            // land out of sight, where they can be neither tapped nor missed: endless play levels off there.
+            if (acrade_accelerator + section.speed < ChartPlayability.MaxSpeed)
+            {
+                acrade_accelerator += 0.02f;
+            }
+
+            Core.GetInstance().mc_MoveCamera.SetSpeedBeats(MathF.Min(acrade_accelerator + section.speed, ChartPlayability.MaxSpeed));
         }
 
         return true;

@@ -16,8 +16,12 @@ public sealed class RunStats
     /// <summary>The score when the run was lost (the result screen later sets the score back to 0).</summary>
     public int ScoreAtLoss { get; internal set; }
 
+    /// <summary>Runs started on this board so far; kept across runs, so a watcher can tell a new run began.</summary>
+    public int RunsStarted { get; private set; }
+
     internal void Reset()
     {
+        RunsStarted++;
         TilesPlaced = 0;
         ChartWraps = 0;
         Taps = 0;

@@ -44,7 +44,21 @@ public sealed class CommandLineTests
         Assert.Equal(new RunOptions("/tmp/x", true, 2), options);
     }
 
+    [Fact]
+    public void A_soak_takes_minutes_a_song_and_a_report()
+    {
+        var (code, options, _) = Run("--headless", "--soak", "1.5", "--song", "63", "--report", "soak.json");
+
+        Assert.Equal(0, code);
+        Assert.Equal(new RunOptions(Headless: true, Song: 63, ReportFile: Path.GetFullPath("soak.json"), SoakMinutes: 1.5), options);
+    }
+
     [Theory]
+    [InlineData("--soak must be a positive number of minutes", "--headless", "--soak", "0")]
+    [InlineData("--soak must be a positive number of minutes", "--headless", "--soak", "Infinity")]
+    [InlineData("--soak must be a positive number of minutes", "--headless", "--soak", "an hour")]
+    [InlineData("--soak runs headless", "--soak", "5")]
+    [InlineData("--soak sets the game time itself", "--headless", "--soak", "5", "--seconds", "10")]
     [InlineData("--seconds must be a positive number", "--seconds", "0")]
     [InlineData("--seconds must be a positive number", "--seconds", "-3")]
     [InlineData("--seconds must be a positive number", "--seconds", "NaN")]
@@ -82,7 +96,7 @@ public sealed class CommandLineTests
 
         Assert.Equal(0, code);
         Assert.Null(seen);
-        foreach (var option in new[] { "--data-dir", "--headless", "--seconds", "--screenshot", "--fps", "--autoplay" })
+        foreach (var option in new[] { "--data-dir", "--headless", "--seconds", "--screenshot", "--fps", "--autoplay", "--soak" })
         {
             Assert.Contains(option, output.ToString(), StringComparison.Ordinal);
         }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Lumikeys.Desktop.Tests.Support;
 
 namespace Lumikeys.Desktop.Tests.Hosting;
@@ -80,6 +81,47 @@ public sealed class ExecutableTests
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
         Assert.Contains("Headless run: 120 frames (2.000 s of game time)", result.Error, StringComparison.Ordinal);
         Assert.True(File.Exists(temp.File("logs", "lumikeys.log")));
+    }
+
+    [Fact]
+    public async Task A_short_soak_through_the_command_line_prints_a_summary_and_writes_its_report()
+    {
+        using var temp = new TempFolder();
+        var json = temp.File("soak.json");
+
+        var result = await DesktopExecutable.RunAsync(["--headless", "--soak", "0.15", "--song", "3", "--data-dir", temp.Path, "--report", json], display: null, Generous);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
+        Assert.Contains("Soak of song 3", result.Output, StringComparison.Ordinal);
+        Assert.Contains("Runs 1, losses 0,", result.Output, StringComparison.Ordinal);
+        using var report = JsonDocument.Parse(await File.ReadAllTextAsync(json));
+        var r = report.RootElement;
+        Assert.Equal(3, r.GetProperty("song").GetInt32());
+        Assert.Equal(0.15, r.GetProperty("minutes").GetDouble());
+        Assert.Equal(540, r.GetProperty("frames").GetInt64());
+        Assert.InRange(r.GetProperty("gameSeconds").GetDouble(), 9.0 - 1e-3, 9.0 + 1e-3);
+        Assert.Equal(1, r.GetProperty("runs").GetInt32());
+        Assert.Equal(0, r.GetProperty("losses").GetInt32());
+        Assert.Empty(r.GetProperty("lossReasons").EnumerateObject());
+        Assert.True(r.GetProperty("tilesPlaced").GetInt64() > 10);
+        Assert.True(r.GetProperty("taps").GetInt64() > 3);
+        Assert.True(r.GetProperty("lastTapGameSeconds").GetDouble() > 5.0);
+        Assert.True(r.GetProperty("peakScrollSpeed").GetDouble() > 0);
+        Assert.True(r.GetProperty("peakManagedHeapBytes").GetInt64() > 0);
+        var start = r.GetProperty("start");
+        var end = r.GetProperty("end");
+        Assert.True(start.GetProperty("gameSeconds").GetDouble() < end.GetProperty("gameSeconds").GetDouble());
+        foreach (var count in new[] { "sceneObjects", "components" })
+        {
+            Assert.True(start.GetProperty(count).GetInt32() > 100);
+            Assert.Equal(start.GetProperty(count).GetInt32(), end.GetProperty(count).GetInt32());
+        }
+
+        Assert.True(r.GetProperty("peakVoices").GetInt32() > 0, "the piano never sounded");
+        Assert.True(end.TryGetProperty("particles", out _));
+        Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
+        Assert.Equal(0, r.GetProperty("errors").GetInt32());
+        Assert.Equal(r.GetProperty("warnings").GetInt32(), r.GetProperty("loggedWarnings").GetArrayLength());
     }
 
     [Fact]

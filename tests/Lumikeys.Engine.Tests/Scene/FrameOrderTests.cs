@@ -121,10 +121,11 @@ public class FrameOrderTests
         bad.OnUpdate = _ => throw new InvalidOperationException("boom");
         scene.AddRecorder("good", journal);
 
-        scene.Run(1);
+        scene.Run(3);
 
         Assert.Contains("good.Update@1", journal);
         Assert.Contains(log.Messages, m => m.Contains("boom", StringComparison.Ordinal) && m.Contains("bad", StringComparison.Ordinal));
+        Assert.Equal(3, scene.ExceptionsReported);
     }
 
     [Fact]

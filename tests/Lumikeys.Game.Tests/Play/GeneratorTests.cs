@@ -1,3 +1,4 @@
+using Lumikeys.Game.Play;
 using Lumikeys.Game.Progress;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Songs;
@@ -100,6 +101,38 @@ public class GeneratorTests
         Assert.Equal(pending, game.Scene.DelayedCalls.PendingCount);
         game.RunSeconds(6f);
         Assert.False(banner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Endless_acceleration_levels_off_at_the_fastest_speed_the_board_plays()
+    {
+        _ = StartRun(Charts.Of(Charts.Run(60, "L", 5), Charts.Run(20, "L", 5)));
+        var map = Map;
+        var mc = Core.GetInstance().mc_MoveCamera;
+        var top = MathF.Round(SpeedBeatsOf(mc, ChartPlayability.MaxSpeed), 4);
+
+        // The fast section reaches the top at once; the slow one still accelerates until it gets there too.
+        for (var i = 0; i < 6000; i++)
+        {
+            map.MoveUpNode(null);
+            Assert.True(MathF.Round(mc.GEtSpeedBeats(), 4) <= top, $"placement {i}: {mc.GEtSpeedBeats()} above {top}");
+        }
+
+        Assert.Equal(ChartPlayability.MaxSpeed - 20, map.GetAccelerator(), 1);
+        for (var i = 0; i < 20; i++)
+        {
+            map.MoveUpNode(null);
+            Assert.Equal(top, MathF.Round(mc.GEtSpeedBeats(), 4));
+        }
+    }
+
+    private static float SpeedBeatsOf(MoveCamera camera, float speed)
+    {
+        var before = camera.GEtSpeedBeats();
+        camera.SetSpeedBeats(speed);
+        var result = camera.GEtSpeedBeats();
+        camera.SetSpeedBeats(before);
+        return result;
     }
 
     [Fact]
