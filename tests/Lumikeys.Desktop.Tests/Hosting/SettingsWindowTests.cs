@@ -15,7 +15,7 @@ public sealed class SettingsWindowTests
         var log = temp.File("logs", "lumikeys.log");
 
         var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "12"], XServer.Display, Generous);
-        var window = await PointerRobot.FindWindowAsync(XServer.Display, "Lumikeys", TimeSpan.FromSeconds(60));
+        var window = await KeyRobot.FindWindowOfAsync(XServer.Display, temp.Path, TimeSpan.FromSeconds(60));
         await LogWatch.WaitForAsync(log, "Window open:", TimeSpan.FromSeconds(60));
         await Task.Delay(700);
         Assert.Contains("\"frameRateCap\": 0", await File.ReadAllTextAsync(settingsFile), StringComparison.Ordinal);
