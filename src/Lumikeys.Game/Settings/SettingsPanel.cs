@@ -31,6 +31,9 @@ public sealed partial class SettingsPanel : Component
 
     public ISettingsHost Host { get; set; } = new MemorySettingsHost();
 
+    /// <summary>The game's options; the pause-on-focus-loss switch is read from them while the game runs.</summary>
+    public GameOptions Options { get; set; } = new();
+
     public Slider MasterSlider { get; set; } = null!;
 
     public Slider PianoSlider { get; set; } = null!;
@@ -88,7 +91,11 @@ public sealed partial class SettingsPanel : Component
         FullscreenToggle.Changed += on => Change(_current with { Fullscreen = on });
         FrameRateButton.Clicked += () => StepFrameRate(1);
         OverlayToggle.Changed += on => Change(_current with { ShowFrameRate = on });
-        FocusLossToggle.Changed += on => Change(_current with { PauseOnFocusLoss = on });
+        FocusLossToggle.Changed += on =>
+        {
+            Options.PauseOnFocusLoss = on;
+            Change(_current with { PauseOnFocusLoss = on });
+        };
         LatencyButton.Clicked += () => StepLatency(1);
         CloseButton.Clicked += Close;
 

@@ -27,6 +27,7 @@ internal static class SettingsSetup
     {
         var host = options.SettingsHost ?? new MemorySettingsHost(new PlayerSettings { LaneKeys = options.LaneKeys, PauseOnFocusLoss = options.PauseOnFocusLoss });
         var panel = BuildPanel(ui, canvas.Transform, host);
+        panel.Options = options;
 
         // Above the list and under the fader, as the heart store lies.
         core.sp_fader.Transform.SetAsLastSibling();

@@ -27,11 +27,13 @@ internal sealed class SettingsPanelFixture
         Host = new MemorySettingsHost(settings);
         var store = new MemoryKeyValueStore();
         store.SetInt("total_hearts", 30);
-        Game = new GameFixture(store, songs: 3, charts: Enumerable.Repeat(Charts.Of(Charts.Run(10, "L", 40)), 3).ToList(),
-            options: new GameOptions { SettingsHost = Host, LaneKeys = Host.Settings.LaneKeys }).Run(1);
+        Options = new GameOptions { SettingsHost = Host, LaneKeys = Host.Settings.LaneKeys, PauseOnFocusLoss = Host.Settings.PauseOnFocusLoss };
+        Game = new GameFixture(store, songs: 3, charts: Enumerable.Repeat(Charts.Of(Charts.Run(10, "L", 40)), 3).ToList(), options: Options).Run(1);
     }
 
     public MemorySettingsHost Host { get; }
+
+    public GameOptions Options { get; }
 
     public GameFixture Game { get; }
 

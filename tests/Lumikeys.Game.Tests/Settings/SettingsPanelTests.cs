@@ -173,6 +173,19 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void The_focus_loss_switch_reaches_the_running_game_options_at_once()
+    {
+        var f = new SettingsPanelFixture().Open().FocusRow(FocusLoss);
+        Assert.True(f.Options.PauseOnFocusLoss);
+
+        f.Press(KeyCode.Left);
+        Assert.False(f.Options.PauseOnFocusLoss);
+        f.Press(KeyCode.Enter);
+        Assert.True(f.Options.PauseOnFocusLoss);
+        Assert.Equal([false, true], f.Host.Applied.Select(s => s.PauseOnFocusLoss));
+    }
+
+    [Fact]
     public void The_choices_show_what_they_hold()
     {
         var f = new SettingsPanelFixture(new PlayerSettings { FrameRateCap = 144, AudioLatencyMs = 30 }).Open().FocusRow(FrameRate);
