@@ -1,4 +1,5 @@
 using Lumikeys.Engine.Input;
+using Lumikeys.Game.Settings;
 
 namespace Lumikeys.Game;
 
@@ -26,8 +27,11 @@ public sealed record GameOptions
     /// <summary>Shows the frames-per-second readout.</summary>
     public bool FpsCounter { get; init; }
 
-    /// <summary>A window that loses the focus or is minimised pauses a moving run.</summary>
-    public bool PauseOnFocusLoss { get; init; } = true;
+    /// <summary>A run pauses when the window loses focus or is minimised.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>The window, sound device and settings file behind the settings panel; in memory when null.</summary>
+    public ISettingsHost? SettingsHost { get; init; }
 
     /// <summary>A song (1-based) to start once the piano has loaded, through the song list's play button, instead of waiting in the list.</summary>
     public int? StartSong { get; init; }

@@ -15,9 +15,6 @@ namespace Lumikeys.Desktop.Hosting;
 /// </summary>
 internal sealed unsafe partial class AudioOutput : IDisposable
 {
-    /// <summary>Latency asked of PulseAudio, which otherwise picks a long buffer.</summary>
-    public const int PulseLatencyMilliseconds = 15;
-
     // raylib mixes a centred stereo stream at 0.6875 of its volume on each side (its pan law); this undoes it.
     private const float PanLawCompensation = 1f / 0.6875f;
 
@@ -40,12 +37,12 @@ internal sealed unsafe partial class AudioOutput : IDisposable
 
     /// <summary>Opens the default device and starts feeding it from <paramref name="mixer"/>; null (and one log
     /// line) when there is no usable device, and the game then runs silently.</summary>
-    public static AudioOutput? Open(AudioMixer mixer, float volume, ILog log)
+    /// <param name="mixer">What the device plays.</param>
+    /// <param name="latencyMilliseconds">The buffer asked of PulseAudio, which otherwise picks a long one; read only as the device opens.</param>
+    /// <param name="log">Where the device's state and faults go.</param>
+    public static AudioOutput? Open(AudioMixer mixer, int latencyMilliseconds, ILog log)
     {
-        if (OperatingSystem.IsLinux())
-        {
-            AskPulseAudioForLowLatency(log);
-        }
+        var latency = OperatingSystem.IsLinux() ? AskPulseAudioForLatency(latencyMilliseconds, log) : null;
 
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -66,9 +63,10 @@ internal sealed unsafe partial class AudioOutput : IDisposable
         s_pull = pull;
         Raylib.SetAudioStreamCallback(stream, &Fill);
         Raylib.SetAudioStreamVolume(stream, PanLawCompensation);
-        Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+
+        // raylib's own master volume stays at full: every volume is a gain of the mixer.
         Raylib.PlayAudioStream(stream);
-        log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound device open: {mixer.SampleRate} Hz float stereo, volume {volume:0.##}."));
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"Sound device open: {mixer.SampleRate} Hz float stereo, {(latency is null ? "the device's own latency" : $"{latency} ms latency asked of PulseAudio")}."));
         return new AudioOutput(stream, mixer, pull, log);
     }
 
@@ -95,22 +93,26 @@ internal sealed unsafe partial class AudioOutput : IDisposable
             $"Sound device closed after {_mixer.FramesRendered / (double)_mixer.SampleRate:0.0} s of output, {_mixer.VoicesStarted} sounds started, {faults} blocks silenced by faults."));
     }
 
-    private static void AskPulseAudioForLowLatency(ILog log)
+    /// <returns>The latency PulseAudio will be asked for, or null when it cannot be set.</returns>
+    private static string? AskPulseAudioForLatency(int milliseconds, ILog log)
     {
         // Read by the PulseAudio client library when the device opens, so it must be set natively and first;
         // a value the user set is left alone.
-        if (Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is not null)
+        if (Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is { } own)
         {
-            return;
+            return own;
         }
 
+        var value = milliseconds.ToString(CultureInfo.InvariantCulture);
         try
         {
-            _ = SetEnvironment("PULSE_LATENCY_MSEC", PulseLatencyMilliseconds.ToString(CultureInfo.InvariantCulture), 1);
+            _ = SetEnvironment("PULSE_LATENCY_MSEC", value, 1);
+            return value;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             log.Warn($"Cannot ask PulseAudio for a short buffer: {ex.Message}");
+            return null;
         }
     }
 

@@ -63,6 +63,7 @@ internal static class DesktopApp
             Autoplay = options.Autoplay || options.SoakMinutes is not null,
             StartSong = options.Song ?? (options.SoakMinutes is not null ? SoakDefaultSong : null),
             FpsCounter = options.FpsCounter,
+            SettingsHost = new DesktopSettingsHost(settings, settingsFile, log),
         };
         log.Info($"Piano samples from {gameOptions.SampleFolder}.");
         void PrepareSamples(IProgress<float>? progress) =>

@@ -9,6 +9,7 @@ using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Game;
 using Lumikeys.Game.Samples;
+using Lumikeys.Game.Settings;
 using Lumikeys.Game.Setup;
 using Raylib_cs;
 
@@ -28,9 +29,11 @@ internal sealed class WindowRunner
     private readonly SettingsFile _settingsFile;
     private readonly StopSignal _stop;
     private readonly ILog _log;
+    private readonly ISettingsHost _host;
 
     public WindowRunner(SceneServices services, GameOptions gameOptions, RunOptions options, DesktopSettings settings, SettingsFile settingsFile, StopSignal stop)
     {
+        _host = gameOptions.SettingsHost ?? new MemorySettingsHost(settings.ToPlayerSettings());
         _services = services;
         _gameOptions = gameOptions;
         _options = options;
@@ -55,7 +58,7 @@ internal sealed class WindowRunner
 
             RaylibLogBridge.Attach(_log);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
-            if (_options.FrameRateLimit is null)
+            if (FrameRateCap == 0)
             {
                 flags |= ConfigFlags.VSyncHint;
             }
@@ -85,9 +88,10 @@ internal sealed class WindowRunner
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game ("back").
         Raylib.SetWindowMinSize(MinimumWindowWidth, MinimumWindowHeight);
         FitWindowToMonitor();
-        if (_options.FrameRateLimit is { } fps)
+        var frameRateCap = FrameRateCap;
+        if (frameRateCap > 0)
         {
-            Raylib.SetTargetFPS(fps);
+            Raylib.SetTargetFPS(frameRateCap);
         }
 
         var fullscreen = false;
@@ -112,15 +116,16 @@ internal sealed class WindowRunner
         var input = new RaylibInputSource(_log) { Viewport = viewport };
         scene.InputSource = input;
 
-        using var audio = AudioOutput.Open(_services.Audio, _settings.Volume, _log);
+        using var audio = AudioOutput.Open(_services.Audio, _settings.AudioLatencyMs, _log);
         var silent = audio is null ? new SilentAudio(_services.Audio) : null;
         using var fonts = new FontLibrary(SystemFontLocator.Find(HostPlatforms.Current), _log);
         var text = new TextRenderer(fonts);
         var renderer = new SceneRenderer(text);
-        var overlay = new FrameStatsOverlay(text) { Visible = _options.ShowFrameStats };
+        var overlay = new FrameStatsOverlay(text) { Visible = _options.ShowFrameStats || _settings.ShowFrameRate };
+        var follower = new WindowSettingsFollower(_host);
         var screenshotSaved = _options.ScreenshotFile is null;
         var meter = new FrameMeter();
-        _log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game area {viewport.Width}x{viewport.Height}, {(_options.FrameRateLimit is { } limit ? $"limited to {limit} fps" : "vsync")}.");
+        _log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game area {viewport.Width}x{viewport.Height}, {(frameRateCap > 0 ? $"limited to {frameRateCap} fps" : "vsync")}.");
 
         while (true)
         {
@@ -132,15 +137,15 @@ internal sealed class WindowRunner
             }
 
             // Update
+            // The window keys are settings like the panel's: written at once, and the panel shows them.
             if (Raylib.IsKeyPressed(KeyboardKey.F11) || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {
-                Raylib.ToggleBorderlessWindowed();
-                fullscreen = !fullscreen;
+                _host.Apply(_host.Settings with { Fullscreen = !fullscreen });
             }
 
             if (Raylib.IsKeyPressed(KeyboardKey.F3))
             {
-                overlay.Visible = !overlay.Visible;
+                _host.Apply(_host.Settings with { ShowFrameRate = !overlay.Visible });
             }
 
             var fitted = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -155,6 +160,23 @@ internal sealed class WindowRunner
             scene.Input.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             var frameTime = Raylib.GetFrameTime();
             scene.Tick(frameTime);
+            var changes = follower.Poll();
+            if ((changes & WindowChanges.Fullscreen) != 0 && follower.Settings.Fullscreen != fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                fullscreen = !fullscreen;
+            }
+
+            if ((changes & WindowChanges.FrameRate) != 0)
+            {
+                frameRateCap = follower.Settings.FrameRateCap;
+                SetFramePacing(frameRateCap);
+            }
+
+            if ((changes & WindowChanges.Overlay) != 0)
+            {
+                overlay.Visible = follower.Settings.ShowFrameRate;
+            }
 
             // Sound goes on through a pause (notes ring out), as a sound card would play it.
             silent?.Advance(scene.Time.UnscaledDeltaTime);
@@ -186,7 +208,7 @@ internal sealed class WindowRunner
                 break;
             }
 
-            if (Raylib.IsWindowMinimized() && _options.FrameRateLimit is null)
+            if (Raylib.IsWindowMinimized() && frameRateCap == 0)
             {
                 // A hidden window gets no vsync wait; idle instead of spinning a core.
                 Raylib.WaitTime(1.0 / 30.0);
@@ -201,6 +223,25 @@ internal sealed class WindowRunner
         RememberWindow(fullscreen);
         // The capture has logged why it failed; a run asked for a picture and did not get one.
         return screenshotSaved ? LumikeysCommandLine.Success : LumikeysCommandLine.StartFailed;
+    }
+
+    /// <summary>The frame rate this run starts with: the command line's limit, else the setting (0 for vsync).</summary>
+    private int FrameRateCap => _options.FrameRateLimit ?? _settings.FrameRateCap;
+
+    private void SetFramePacing(int cap)
+    {
+        if (cap > 0)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            Raylib.SetTargetFPS(cap);
+        }
+        else
+        {
+            Raylib.SetTargetFPS(0);
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+
+        _log.Info(cap > 0 ? $"Frame rate limited to {cap} fps." : "Frame rate follows vsync.");
     }
 
     private void FitWindowToMonitor()

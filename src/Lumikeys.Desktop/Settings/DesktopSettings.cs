@@ -3,6 +3,7 @@ using System.Text.Json.Serialization;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Input;
 using Lumikeys.Game;
+using Lumikeys.Game.Settings;
 
 namespace Lumikeys.Desktop.Settings;
 
@@ -12,6 +13,11 @@ internal sealed class DesktopSettings
     public const string DefaultStorePackageIdentifier = "app.lumikeys";
     public const string DefaultPublisherName = "Lumikeys";
     public const int LaneCount = 4;
+    public const int DefaultAudioLatencyMs = 15;
+    public const int MinimumFrameRateCap = 30;
+    public const int MaximumFrameRateCap = 1000;
+    public const int MinimumAudioLatencyMs = 1;
+    public const int MaximumAudioLatencyMs = 500;
 
     private static readonly string[] DefaultLaneKeyNames = ["D", "F", "J", "K"];
 
@@ -35,6 +41,24 @@ internal sealed class DesktopSettings
     /// <summary>Master output volume, 0 to 1.</summary>
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Level of the piano notes, 0 to 1.</summary>
+    public float PianoVolume { get; set; } = 1f;
+
+    /// <summary>Level of the interface effects, 0 to 1.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Frames per second the loop is held to; 0 for vsync.</summary>
+    public int FrameRateCap { get; set; }
+
+    /// <summary>The frame-rate overlay is shown.</summary>
+    public bool ShowFrameRate { get; set; }
+
+    /// <summary>A run pauses when the window loses focus or is minimised.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>The sound device's buffer asked of PulseAudio when it opens, in milliseconds.</summary>
+    public int AudioLatencyMs { get; set; } = DefaultAudioLatencyMs;
+
     /// <summary>Members this version does not know, written back as they were read.</summary>
     [JsonExtensionData]
     public Dictionary<string, JsonElement>? OtherMembers { get; set; }
@@ -55,11 +79,20 @@ internal sealed class DesktopSettings
             fixes++;
         }
 
-        if (!float.IsFinite(Volume) || Volume < 0f || Volume > 1f)
+        Volume = UsableVolume(Volume, "volume", log, ref fixes);
+        PianoVolume = UsableVolume(PianoVolume, "pianoVolume", log, ref fixes);
+        EffectsVolume = UsableVolume(EffectsVolume, "effectsVolume", log, ref fixes);
+        if (FrameRateCap != 0 && FrameRateCap is < MinimumFrameRateCap or > MaximumFrameRateCap)
         {
-            var fixedVolume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 1f;
-            log.Warn($"Settings: volume {Volume} is outside 0..1; using {fixedVolume}.");
-            Volume = fixedVolume;
+            log.Warn($"Settings: frameRateCap {FrameRateCap} must be 0 (vsync) or {MinimumFrameRateCap} to {MaximumFrameRateCap}; using vsync.");
+            FrameRateCap = 0;
+            fixes++;
+        }
+
+        if (AudioLatencyMs is < MinimumAudioLatencyMs or > MaximumAudioLatencyMs)
+        {
+            log.Warn($"Settings: audioLatencyMs {AudioLatencyMs} is outside {MinimumAudioLatencyMs}..{MaximumAudioLatencyMs}; using {DefaultAudioLatencyMs}.");
+            AudioLatencyMs = DefaultAudioLatencyMs;
             fixes++;
         }
 
@@ -103,7 +136,40 @@ internal sealed class DesktopSettings
         StorePackageId = StorePackageIdentifier,
         PublisherName = PublisherName,
         LaneKeys = LaneKeyCodes,
+        PauseOnFocusLoss = PauseOnFocusLoss,
     };
+
+    /// <summary>What the settings panel shows.</summary>
+    public PlayerSettings ToPlayerSettings() => new()
+    {
+        MasterVolume = Volume,
+        PianoVolume = PianoVolume,
+        EffectsVolume = EffectsVolume,
+        LaneKeys = LaneKeyCodes,
+        Fullscreen = Window.Fullscreen,
+        FrameRateCap = FrameRateCap,
+        ShowFrameRate = ShowFrameRate,
+        PauseOnFocusLoss = PauseOnFocusLoss,
+        AudioLatencyMs = AudioLatencyMs,
+    };
+
+    /// <summary>Takes what the settings panel changed; values out of range are put back as <see cref="Sanitize"/> does.</summary>
+    public void Take(PlayerSettings settings, ILog log)
+    {
+        Volume = settings.MasterVolume;
+        PianoVolume = settings.PianoVolume;
+        EffectsVolume = settings.EffectsVolume;
+        LaneKeys = [.. settings.LaneKeys.Select(KeyName)];
+        Window.Fullscreen = settings.Fullscreen;
+        FrameRateCap = settings.FrameRateCap;
+        ShowFrameRate = settings.ShowFrameRate;
+        PauseOnFocusLoss = settings.PauseOnFocusLoss;
+        AudioLatencyMs = settings.AudioLatencyMs;
+        Sanitize(log);
+    }
+
+    /// <summary>The name a key is written under, which <see cref="ParseKey"/> reads back ("D", "1", "Space").</summary>
+    public static string KeyName(KeyCode key) => KeyNames.Display(key);
 
     /// <summary>Reads a key name: a single letter or digit, or a key code name such as "Space" (any case).</summary>
     public static KeyCode? ParseKey(string? name)
@@ -173,6 +239,19 @@ internal sealed class DesktopSettings
             fixes++;
             return null;
         }
+    }
+
+    private static float UsableVolume(float volume, string name, ILog log, ref int fixes)
+    {
+        if (float.IsFinite(volume) && volume is >= 0f and <= 1f)
+        {
+            return volume;
+        }
+
+        var fixedVolume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 1f;
+        log.Warn($"Settings: {name} {volume} is outside 0..1; using {fixedVolume}.");
+        fixes++;
+        return fixedVolume;
     }
 
     private static bool InRange(int size) => size is >= WindowSettings.MinimumSize and <= WindowSettings.MaximumSize;

@@ -58,15 +58,41 @@ internal static class SettingsReader
 
                     break;
                 case "volume":
-                    if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var volume) && float.IsFinite(volume))
+                    settings.Volume = Volume(value, member.Name, settings.Volume, log, ref bad);
+                    break;
+                case "pianoVolume":
+                    settings.PianoVolume = Volume(value, member.Name, settings.PianoVolume, log, ref bad);
+                    break;
+                case "effectsVolume":
+                    settings.EffectsVolume = Volume(value, member.Name, settings.EffectsVolume, log, ref bad);
+                    break;
+                case "frameRateCap":
+                    if (WholeNumber(value, out var cap))
                     {
-                        settings.Volume = volume;
+                        settings.FrameRateCap = cap;
                     }
                     else
                     {
-                        Refuse(log, ref bad, "volume", "a number from 0 to 1", value, "1");
+                        Refuse(log, ref bad, member.Name, "a whole number (0 for vsync)", value, "vsync");
                     }
 
+                    break;
+                case "audioLatencyMs":
+                    if (WholeNumber(value, out var latency))
+                    {
+                        settings.AudioLatencyMs = latency;
+                    }
+                    else
+                    {
+                        Refuse(log, ref bad, member.Name, "a whole number of milliseconds", value, Invariant(DesktopSettings.DefaultAudioLatencyMs));
+                    }
+
+                    break;
+                case "showFrameRate":
+                    settings.ShowFrameRate = Switch(value, member.Name, settings.ShowFrameRate, log, ref bad);
+                    break;
+                case "pauseOnFocusLoss":
+                    settings.PauseOnFocusLoss = Switch(value, member.Name, settings.PauseOnFocusLoss, log, ref bad);
                     break;
                 case "window":
                     ReadWindow(value, settings.Window, log, ref bad);
@@ -137,6 +163,28 @@ internal static class SettingsReader
                     break;
             }
         }
+    }
+
+    private static float Volume(JsonElement value, string name, float fallback, ILog log, ref int bad)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var volume) && float.IsFinite(volume))
+        {
+            return volume;
+        }
+
+        Refuse(log, ref bad, name, "a number from 0 to 1", value, fallback.ToString(CultureInfo.InvariantCulture));
+        return fallback;
+    }
+
+    private static bool Switch(JsonElement value, string name, bool fallback, ILog log, ref int bad)
+    {
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return value.GetBoolean();
+        }
+
+        Refuse(log, ref bad, name, "true or false", value, fallback ? "true" : "false");
+        return fallback;
     }
 
     private static bool Text(JsonElement value, string name, string fallback, ILog log, ref int bad, out string? text)

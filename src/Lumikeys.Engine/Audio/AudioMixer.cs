@@ -6,9 +6,11 @@ namespace Lumikeys.Engine.Audio;
 
 /// <summary>
 /// The game's low-latency sample player: a fixed number of note tracks, a few one-shot voices for effects,
-/// a master gain of about -6 dB, the master volume, and a look-ahead peak limiter (ceiling -0.3 dBFS).
+/// a master gain of about -6 dB, and a look-ahead peak limiter (ceiling -0.3 dBFS). Every volume the game has
+/// is a gain of this one chain: notes × <see cref="NotesVolume"/> plus effects × <see cref="EffectsVolume"/>,
+/// then × <see cref="MainVolume"/> (the player's setting) × <see cref="MasterVolume"/> (the sound switch).
 /// <para>Threading: <see cref="Initialize"/>, <see cref="Play(SampleHandle)"/>, <see cref="PlayOneShot(AudioClip, float)"/>,
-/// <see cref="MasterVolume"/> and <see cref="InputTimestamp"/> belong to one game thread (the single producer);
+/// the volumes and <see cref="InputTimestamp"/> belong to one game thread (the single producer);
 /// <see cref="Load"/> and <see cref="Add"/> may run on any thread. <see cref="Render"/> belongs to one audio
 /// thread (the single consumer): it takes no lock, allocates nothing and never throws. Requests cross through
 /// a lock-free ring and start at the beginning of the next render call. Offline use (tests, recording) calls
@@ -63,11 +65,32 @@ public sealed class AudioMixer : ISamplePlayer
     /// <summary>Note tracks set by <see cref="Initialize"/>; 0 before.</summary>
     public int TrackCount { get; private set; }
 
-    /// <summary>The master volume, 0 to 1 (default 1). Changes glide over a few milliseconds.</summary>
+    /// <summary>The master volume the sound switch turns on and off, 0 to 1 (default 1). Changes glide over a few milliseconds.</summary>
     public float MasterVolume
     {
         get => _core.VolumeTarget;
-        set => _core.VolumeTarget = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set => _core.VolumeTarget = Level(value);
+    }
+
+    /// <summary>The player's overall volume setting, 0 to 1 (default 1), ahead of <see cref="MasterVolume"/>.</summary>
+    public float MainVolume
+    {
+        get => _core.MainTarget;
+        set => _core.MainTarget = Level(value);
+    }
+
+    /// <summary>Level of the piano notes (the tracks), 0 to 1 (default 1).</summary>
+    public float NotesVolume
+    {
+        get => _core.NotesTarget;
+        set => _core.NotesTarget = Level(value);
+    }
+
+    /// <summary>Level of the one-shot interface effects, 0 to 1 (default 1).</summary>
+    public float EffectsVolume
+    {
+        get => _core.EffectsTarget;
+        set => _core.EffectsTarget = Level(value);
     }
 
     /// <summary>
@@ -277,6 +300,8 @@ public sealed class AudioMixer : ISamplePlayer
         var angle = (pan + 1.0) * Math.PI / 4.0;
         return ((float)Math.Cos(angle), (float)Math.Sin(angle));
     }
+
+    private static float Level(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
 
     private long StampNow()
     {

@@ -5,6 +5,8 @@ namespace Lumikeys.Engine.Audio;
 /// <summary>
 /// The audio-thread half of <see cref="AudioMixer"/>: voices, mixing, master gain and the limiter.
 /// Everything here is touched only by the thread that renders, and nothing allocates after construction.
+/// The one volume chain: notes and effects are mixed on two buses, each with its own gain, then summed and
+/// scaled by the main volume and the master volume, then limited.
 /// </summary>
 internal sealed class MixerCore
 {
@@ -13,6 +15,8 @@ internal sealed class MixerCore
     private readonly PeakLimiter _limiter;
     private readonly float[] _left;
     private readonly float[] _right;
+    private readonly float[] _effectsLeft;
+    private readonly float[] _effectsRight;
     private readonly Voice[] _oneShots;
     private readonly Voice[] _tails;
     private readonly int _fadeFrames;
@@ -23,6 +27,11 @@ internal sealed class MixerCore
     private long _order;
     private float _volume = 1f;
     private volatile float _volumeTarget = 1f;
+    private volatile float _mainTarget = 1f;
+    private float _notes = 1f;
+    private volatile float _notesTarget = 1f;
+    private float _effects = 1f;
+    private volatile float _effectsTarget = 1f;
     private long _framesRendered;
 
     public MixerCore(int sampleRate, int maxBlockFrames, int oneShotVoices, int maxTracks, SpscRing<PlayRequest> requests, LatencyLog latencies, float masterGainDb)
@@ -32,6 +41,8 @@ internal sealed class MixerCore
         _limiter = new PeakLimiter(sampleRate);
         _left = new float[maxBlockFrames];
         _right = new float[maxBlockFrames];
+        _effectsLeft = new float[maxBlockFrames];
+        _effectsRight = new float[maxBlockFrames];
         _oneShots = new Voice[oneShotVoices];
         _tails = new Voice[maxTracks + oneShotVoices];
         _fadeFrames = Math.Max(1, (int)Math.Round(0.003 * sampleRate));
@@ -53,6 +64,25 @@ internal sealed class MixerCore
     {
         get => _volumeTarget;
         set => _volumeTarget = value;
+    }
+
+    /// <summary>The player's master volume, ahead of <see cref="VolumeTarget"/> (the sound switch).</summary>
+    public float MainTarget
+    {
+        get => _mainTarget;
+        set => _mainTarget = value;
+    }
+
+    public float NotesTarget
+    {
+        get => _notesTarget;
+        set => _notesTarget = value;
+    }
+
+    public float EffectsTarget
+    {
+        get => _effectsTarget;
+        set => _effectsTarget = value;
     }
 
     public long FramesRendered => Volatile.Read(ref _framesRendered);
@@ -226,26 +256,40 @@ internal sealed class MixerCore
     {
         var left = _left.AsSpan(0, frames);
         var right = _right.AsSpan(0, frames);
+        var effectsLeft = _effectsLeft.AsSpan(0, frames);
+        var effectsRight = _effectsRight.AsSpan(0, frames);
         left.Clear();
         right.Clear();
+        effectsLeft.Clear();
+        effectsRight.Clear();
         MixAll(_tracks, left, right, frames);
-        MixAll(_oneShots, left, right, frames);
-        MixAll(_tails, left, right, frames);
+        MixAll(_oneShots, effectsLeft, effectsRight, frames);
+        MixTails(left, right, effectsLeft, effectsRight, frames);
 
-        var target = Math.Clamp(VolumeTarget, 0f, 1f);
+        var notesTarget = Math.Clamp(_notesTarget, 0f, 1f);
+        var effectsTarget = Math.Clamp(_effectsTarget, 0f, 1f);
+        var target = Math.Clamp(_mainTarget, 0f, 1f) * Math.Clamp(VolumeTarget, 0f, 1f);
+        var notes = _notes;
+        var effects = _effects;
         var volume = _volume;
         var k = _volumeCoefficient;
         for (var i = 0; i < frames; i++)
         {
+            notes = notesTarget + ((notes - notesTarget) * k);
+            effects = effectsTarget + ((effects - effectsTarget) * k);
             volume = target + ((volume - target) * k);
             var g = volume * _masterGain;
-            left[i] *= g;
-            right[i] *= g;
+            left[i] = ((left[i] * notes) + (effectsLeft[i] * effects)) * g;
+            right[i] = ((right[i] * notes) + (effectsRight[i] * effects)) * g;
         }
 
-        _volume = MathF.Abs(volume - target) < 1e-6f ? target : volume;
+        _notes = Settle(notes, notesTarget);
+        _effects = Settle(effects, effectsTarget);
+        _volume = Settle(volume, target);
         _limiter.Process(left, right);
     }
+
+    private static float Settle(float value, float target) => MathF.Abs(value - target) < 1e-6f ? target : value;
 
     private void MixAll(Voice[] voices, Span<float> left, Span<float> right, int frames)
     {
@@ -254,6 +298,25 @@ internal sealed class MixerCore
             if (voices[i].IsActive)
             {
                 voices[i].MixInto(left, right, frames, _fadeFrames);
+            }
+        }
+    }
+
+    /// <summary>Fading tails stay on the bus they were playing on, so a volume change reaches them too.</summary>
+    private void MixTails(Span<float> left, Span<float> right, Span<float> effectsLeft, Span<float> effectsRight, int frames)
+    {
+        for (var i = 0; i < _tails.Length; i++)
+        {
+            if (_tails[i].IsActive)
+            {
+                if (_tails[i].IsNote)
+                {
+                    _tails[i].MixInto(left, right, frames, _fadeFrames);
+                }
+                else
+                {
+                    _tails[i].MixInto(effectsLeft, effectsRight, frames, _fadeFrames);
+                }
             }
         }
     }

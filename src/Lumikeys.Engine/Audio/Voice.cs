@@ -20,6 +20,9 @@ internal struct Voice
     /// <summary>Frames of fade-out left; 0 when not fading.</summary>
     public int FadeRemaining;
 
+    /// <summary>A piano note (the notes bus) rather than an interface effect (the effects bus).</summary>
+    public bool IsNote;
+
     public readonly bool IsActive => Samples is not null;
 
     public void Start(in PlayRequest request, long order)
@@ -33,6 +36,7 @@ internal struct Voice
         GainRight = request.GainRight;
         Order = order;
         FadeRemaining = 0;
+        IsNote = request.IsNote;
     }
 
     public void Clear() => this = default;

@@ -17,6 +17,7 @@ public static class GameSetup
         PlayFieldSetup.Build(scene, core, camera, options);
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         ShellSetup.BuildPanels(ui, canvas, core);
+        SettingsSetup.Build(ui, canvas, core, options);
         SoundSetup.Build(scene, ui, canvas.Transform, options);
         ShellSetup.BuildLaunchExtras(ui, canvas, options);
         return scene;

@@ -1,5 +1,6 @@
 using Lumikeys.Engine.Input;
 using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Settings;
 
 namespace Lumikeys.Game.Shell;
 
@@ -12,8 +13,16 @@ public sealed class ShellKeys : Component
     /// <summary>Rows a page key moves the focus.</summary>
     public const int PageRows = 4;
 
+    /// <summary>The settings panel (S opens it from the song list); it takes the keys while it is open.</summary>
+    public SettingsPanel? Settings { get; set; }
+
     protected override void Update()
     {
+        if (Settings is { IsOpen: true })
+        {
+            return;
+        }
+
         var core = Core.GetInstance();
         var menu = core.mc_Menu_GUI;
         var storeOpen = menu.heart_store_obj.ActiveSelf;
@@ -79,6 +88,10 @@ public sealed class ShellKeys : Component
         else if (Input.IsKeyPressed(KeyCode.Enter))
         {
             menu.PlayFocused();
+        }
+        else if (Input.IsKeyPressed(KeyCode.S))
+        {
+            Settings?.Open();
         }
     }
 }

@@ -1,0 +1,33 @@
+using Lumikeys.Engine.Input;
+
+namespace Lumikeys.Game.Settings;
+
+/// <summary>What the settings panel shows and changes; the host keeps it in its settings file.</summary>
+public sealed record PlayerSettings
+{
+    /// <summary>Overall volume, 0 to 1.</summary>
+    public float MasterVolume { get; init; } = 1f;
+
+    /// <summary>Level of the piano notes, 0 to 1.</summary>
+    public float PianoVolume { get; init; } = 1f;
+
+    /// <summary>Level of the interface effects, 0 to 1.</summary>
+    public float EffectsVolume { get; init; } = 1f;
+
+    /// <summary>The key of each lane, left to right.</summary>
+    public IReadOnlyList<KeyCode> LaneKeys { get; init; } = [KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K];
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Frames per second the loop is held to; 0 for vsync.</summary>
+    public int FrameRateCap { get; init; }
+
+    /// <summary>The frame-rate overlay is shown.</summary>
+    public bool ShowFrameRate { get; init; }
+
+    /// <summary>A run pauses when the window loses focus or is minimised.</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>The sound device's buffer asked for when it opens (at the next start).</summary>
+    public int AudioLatencyMs { get; init; } = 15;
+}
