@@ -23,9 +23,6 @@ public sealed record GameOptions
     /// <summary>The board plays itself.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Shows the frames-per-second readout.</summary>
-    public bool FpsCounter { get; init; }
-
     /// <summary>A song (1-based) to start once the piano has loaded, through the song list's play button, instead of waiting in the list.</summary>
     public int? StartSong { get; init; }
 }

@@ -66,7 +66,7 @@ internal static class DesktopApp
             Audio = new AudioMixer(AudioMixer.DefaultSampleRate, log),
         };
 
-        var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with { Autoplay = options.Autoplay, StartSong = options.Song, FpsCounter = options.FpsCounter };
+        var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with { Autoplay = options.Autoplay, StartSong = options.Song };
         log.Info($"Piano samples from {gameOptions.SampleFolder}.");
         void PrepareSamples(IProgress<float>? progress) =>
             PianoBankStartup.Ensure(gameOptions.SampleFolder, paths.DefaultSampleDirectory, settings.ResolveSoundFontFile(paths.ConfigDirectory), log, progress);

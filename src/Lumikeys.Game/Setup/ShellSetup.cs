@@ -21,6 +21,7 @@ internal static class ShellSetup
         links.StorePackageId = options.StorePackageId;
         links.PublisherName = options.PublisherName;
         core.SceneObject.AddComponent<ShellKeys>();
+        core.SceneObject.AddComponent<EndlessBannerGuard>();
         scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         core.listStoreDatas = EconomyTables.StoreTable();
         return core;
@@ -81,15 +82,11 @@ internal static class ShellSetup
         core.sp_fader.Color = Color.Black.WithAlpha(0f);
     }
 
-    /// <summary>What the launch settings ask for: the frame-rate readout and a song to start at once.</summary>
+    /// <summary>What the launch settings ask for: a song to start at once. (The frame-rate readout is the host's
+    /// overlay, one for the whole window, so the scene builds no counter of its own.)</summary>
     public static void BuildLaunchExtras(UiBuilder ui, Canvas canvas, GameOptions options)
     {
-        if (options.FpsCounter)
-        {
-            var label = ui.Label(canvas.Transform, "FpsCounter", "", 22, Theme.Gold, new Vector2(0f, 1f), new Vector2(8, -4), new Vector2(140, 30), TextAlignment.TopLeft);
-            label.SceneObject.AddComponent<FPSCounter>().fps_txt = label;
-        }
-
+        _ = canvas;
         if (options.StartSong is { } song)
         {
             ui.Scene.CreateObject("LaunchSong").AddComponent<LaunchSong>().Song = song;
