@@ -29,7 +29,7 @@ internal static class RunEndSetup
         caption.Text = "Continue";
         caption.Alignment = TextAlignment.MiddleLeft;
         caption.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-50, 0);
-        caption.GetComponent<RectTransform>()!.SizeDelta = new Vector2(260, 110);
+        caption.GetComponent<RectTransform>()!.SizeDelta = new Vector2(240, 110);
         ui.Label(buy.Transform, "Price", "1", 46, Theme.OnAccent, new Vector2(1f, 0.5f), new Vector2(-86, 0), new Vector2(50, 70), TextAlignment.MiddleRight).RaycastTarget = false;
         ui.Image(buy.Transform, "CrystalIcon", Theme.CrystalIcon, Theme.OnAccent, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 44), raycastTarget: false);
         contRing.Add(buy);
@@ -38,7 +38,7 @@ internal static class RunEndSetup
         view.Buy = buy;
         view.Needs = note;
         view.EnabledFill = Theme.Crystal;
-        view.DisabledFill = Theme.Slot;
+        view.DisabledFill = Theme.InkSoft;
 
         var gift = ui.Panel(root, "GiftPanel", shown: false);
         core.gift_panel = gift.SceneObject;
