@@ -27,7 +27,7 @@ internal static class AlreadyRunningWindow
                 return;
             }
 
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
             Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
             Raylib.InitWindow(Width, Height, "Lumikeys");
         }

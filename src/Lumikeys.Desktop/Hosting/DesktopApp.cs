@@ -123,7 +123,7 @@ internal static class DesktopApp
         Console.Error.WriteLine(AlreadyRunningMessage(paths.DataDirectory));
         if (!options.Headless)
         {
-            AlreadyRunningWindow.Show("Lumikeys is already running", "Its window is open with the same saves.", options.Seconds ?? 10.0);
+            AlreadyRunningWindow.Show("Lumikeys is already running", "Another Lumikeys uses the same saves; close it first.", options.Seconds ?? 10.0);
         }
 
         return LumikeysCommandLine.StartFailed;

@@ -14,7 +14,7 @@ public sealed class SecondInstanceTests
     {
         using var temp = new TempFolder();
         var log = temp.File("logs", "lumikeys.log");
-        using var first = DesktopExecutable.Start(["--data-dir", temp.Path, "--headless", "--seconds", "100000"]);
+        using var first = DesktopExecutable.Start(["--data-dir", temp.Path, "--headless", "--seconds", "100000000"]);
         var firstOutput = first.StandardOutput.ReadToEndAsync();
         var firstError = first.StandardError.ReadToEndAsync();
         try
