@@ -24,9 +24,6 @@ public sealed record GameOptions
     /// <summary>The board plays itself.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Shows the frames-per-second readout.</summary>
-    public bool FpsCounter { get; init; }
-
     /// <summary>A run pauses when the window loses focus or is minimised.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 

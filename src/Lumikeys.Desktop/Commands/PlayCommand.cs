@@ -72,9 +72,10 @@ internal static class PlayCommand
             Validators = { RequirePositiveMinutes },
         };
 
+        // The older name of --show-fps: one overlay answers to both.
         var fpsCounter = new Option<bool>("--fps-counter")
         {
-            Description = "Show the game's frames-per-second readout on the screen.",
+            Description = "The same as --show-fps.",
         };
 
         root.Add(fpsCounter);
@@ -127,12 +128,11 @@ internal static class PlayCommand
             parse.GetValue(seconds),
             parse.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
             parse.GetValue(fps),
-            parse.GetValue(showFps),
+            parse.GetValue(showFps) || parse.GetValue(fpsCounter),
             parse.GetValue(autoplay),
             parse.GetValue(song),
             parse.GetValue(report) is { } r ? Path.GetFullPath(r) : null,
             parse.GetValue(record) is { } w ? Path.GetFullPath(w) : null,
-            parse.GetValue(fpsCounter),
             parse.GetValue(soak))));
     }
 

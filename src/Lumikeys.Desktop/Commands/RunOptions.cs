@@ -6,12 +6,11 @@ namespace Lumikeys.Desktop.Commands;
 /// <param name="Seconds">Stop after this much game time (in a window, paused time counts too); null runs until closed.</param>
 /// <param name="ScreenshotFile">Save the last frame here as a PNG (window runs only).</param>
 /// <param name="FrameRateLimit">A frame limiter at this rate instead of vsync.</param>
-/// <param name="ShowFrameStats">Start with the frame-rate overlay shown.</param>
+/// <param name="ShowFrameStats">Start with the frame-rate overlay shown (--show-fps or --fps-counter).</param>
 /// <param name="Autoplay">The board plays itself.</param>
 /// <param name="Song">Start a run of this song as soon as the piano has loaded.</param>
 /// <param name="ReportFile">Write a JSON report of the run here when a headless run ends.</param>
 /// <param name="RecordFile">Write everything the mixer plays to this WAV file (headless runs).</param>
-/// <param name="FpsCounter">Show the game's own frames-per-second readout.</param>
 /// <param name="SoakMinutes">Headless autoplay runs back to back for this many minutes of game time, with a soak report.</param>
 internal sealed record RunOptions(
     string? DataDirectory = null,
@@ -24,5 +23,4 @@ internal sealed record RunOptions(
     int? Song = null,
     string? ReportFile = null,
     string? RecordFile = null,
-    bool FpsCounter = false,
     double? SoakMinutes = null);

@@ -35,12 +35,23 @@ internal static class DesktopApp
             return LumikeysCommandLine.StartFailed;
         }
 
+        // Before the log is rotated or opened and before the saves are read: a second game changes nothing.
+        using var instance = InstanceLock.TryTake(paths.DataDirectory);
+        if (instance is null)
+        {
+            return RefuseSecondStart(paths, options);
+        }
+
         KeepPreviousLog(paths);
         var clock = new SystemClock();
         using var fileLog = new ConsoleFileLog(paths.LogFile, clock);
         var log = new CountingLog(fileLog);
         log.Info($"Lumikeys {Version} on {RuntimeInformation.OSDescription} ({RuntimeInformation.FrameworkDescription}).");
         log.Info($"Saves in {paths.DataDirectory}, settings in {paths.SettingsFile}, log in {paths.LogFile}.");
+        if (!instance.IsHeld)
+        {
+            log.Warn($"Cannot lock {InstanceLock.FileName} in {paths.DataDirectory} ({instance.Problem}); a second game on this folder would not be stopped.");
+        }
 
         var settingsFile = new SettingsFile(paths.SettingsFile, log, clock);
         var settings = settingsFile.Load();
@@ -62,7 +73,6 @@ internal static class DesktopApp
         {
             Autoplay = options.Autoplay || options.SoakMinutes is not null,
             StartSong = options.Song ?? (options.SoakMinutes is not null ? SoakDefaultSong : null),
-            FpsCounter = options.FpsCounter,
             SettingsHost = new DesktopSettingsHost(settings, settingsFile, log),
         };
         log.Info($"Piano samples from {gameOptions.SampleFolder}.");
@@ -110,6 +120,21 @@ internal static class DesktopApp
         (store as IDisposable)?.Dispose();
         log.Info($"Exit code {code}.");
         return code;
+    }
+
+    /// <summary>What a second start on a folder in use says, on the console and, for a window run, in a small window.</summary>
+    public static string AlreadyRunningMessage(string dataDirectory) =>
+        $"Lumikeys is already running with the saves in {dataDirectory}. Close it first, or start this one with another --data-dir.";
+
+    private static int RefuseSecondStart(AppPaths paths, RunOptions options)
+    {
+        Console.Error.WriteLine(AlreadyRunningMessage(paths.DataDirectory));
+        if (!options.Headless)
+        {
+            AlreadyRunningWindow.Show("Lumikeys is already running", "Another Lumikeys uses the same saves; close it first.", options.Seconds ?? 10.0);
+        }
+
+        return LumikeysCommandLine.StartFailed;
     }
 
     private static string Version =>

@@ -19,8 +19,8 @@ namespace Lumikeys.Desktop.Hosting;
 internal sealed class WindowRunner
 {
     private const string Title = "Lumikeys";
-    private const int MinimumWindowWidth = 240;
-    private const int MinimumWindowHeight = 360;
+    // The smallest game area at which the smallest text stays readable (the canvas at half its size).
+    private static readonly (int Width, int Height) MinimumWindow = GameViewport.WindowOf(40);
 
     private readonly SceneServices _services;
     private readonly GameOptions _gameOptions;
@@ -86,7 +86,7 @@ internal sealed class WindowRunner
     private int Loop()
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game ("back").
-        Raylib.SetWindowMinSize(MinimumWindowWidth, MinimumWindowHeight);
+        Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
         FitWindowToMonitor();
         var frameRateCap = FrameRateCap;
         if (frameRateCap > 0)
@@ -101,12 +101,14 @@ internal sealed class WindowRunner
             fullscreen = true;
         }
 
+        using var fonts = new FontLibrary(SystemFontLocator.Find(HostPlatforms.Current), _log);
+        var text = new TextRenderer(fonts) { PixelScale = MathF.Max(1f, Raylib.GetWindowScaleDPI().X) };
         if (PrepareSamples is { } prepare)
         {
             // The first start builds the piano; show its progress instead of a frozen window.
             var progress = new PianoBankProgress();
             var work = Task.Run(() => prepare(progress));
-            LoadingScreen.Show(work, () => progress.Value);
+            LoadingScreen.Show(work, () => progress.Value, text);
             work.GetAwaiter().GetResult();
         }
 
@@ -118,8 +120,6 @@ internal sealed class WindowRunner
 
         using var audio = AudioOutput.Open(_services.Audio, _settings.AudioLatencyMs, _log);
         var silent = audio is null ? new SilentAudio(_services.Audio) : null;
-        using var fonts = new FontLibrary(SystemFontLocator.Find(HostPlatforms.Current), _log);
-        var text = new TextRenderer(fonts);
         var renderer = new SceneRenderer(text);
         var overlay = new FrameStatsOverlay(text) { Visible = _options.ShowFrameStats || _settings.ShowFrameRate };
         var follower = new WindowSettingsFollower(_host);
@@ -263,9 +263,15 @@ internal sealed class WindowRunner
             return;
         }
 
+        var exact = w * GameViewport.AspectHeight == h * GameViewport.AspectWidth;
         var shrink = MathF.Min(maxW / (float)w, maxH / (float)h);
-        w = Math.Max(MinimumWindowWidth, (int)(w * shrink));
-        h = Math.Max(MinimumWindowHeight, (int)(h * shrink));
+        w = Math.Max(MinimumWindow.Width, (int)(w * shrink));
+        h = Math.Max(MinimumWindow.Height, (int)(h * shrink));
+        if (exact)
+        {
+            // A window of the game's own shape stays one, with no bars.
+            (w, h) = GameViewport.WindowOf(Math.Max(40, Math.Min(w / GameViewport.AspectWidth, h / GameViewport.AspectHeight)));
+        }
         Raylib.SetWindowSize(w, h);
         var origin = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)origin.X + ((mw - w) / 2), (int)origin.Y + ((mh - h) / 2));

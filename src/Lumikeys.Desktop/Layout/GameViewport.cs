@@ -8,31 +8,30 @@ namespace Lumikeys.Desktop.Layout;
 /// </summary>
 internal readonly record struct GameViewport(int X, int Y, int Width, int Height)
 {
-    /// <summary>Shortest allowed height as a multiple of the width.</summary>
-    public const float MinAspect = 1.5f;
+    /// <summary>The game area is this many units wide ...</summary>
+    public const int AspectWidth = 9;
 
-    /// <summary>Tallest allowed height as a multiple of the width.</summary>
-    public const float MaxAspect = 2.2f;
+    /// <summary>... for this many high: one portrait shape at every window size.</summary>
+    public const int AspectHeight = 16;
 
-    /// <summary>The largest rectangle with a height between 1.5 and 2.2 widths that fits the window, centred.</summary>
+    /// <summary>
+    /// The largest 9:16 rectangle that fits the window, centred between bars. Its sides are whole multiples of 9
+    /// and 16 pixels, so the height over the width is exactly 16/9 at every size: the board sized on the first
+    /// frame lines up with the lanes after any resize, and the scroll speed, which follows that ratio, never changes.
+    /// </summary>
     public static GameViewport Fit(int windowWidth, int windowHeight)
     {
-        // A minimised window reports zero; the game still needs a screen of at least one pixel.
-        var w = Math.Max(1, windowWidth);
-        var h = Math.Max(1, windowHeight);
-        var width = w;
-        var height = h;
-        if (h < w * MinAspect)
-        {
-            width = Math.Max(1, Math.Min(w, (int)MathF.Floor(h / MinAspect)));
-        }
-        else if (h > w * MaxAspect)
-        {
-            height = Math.Max(1, Math.Min(h, (int)MathF.Floor(w * MaxAspect)));
-        }
-
+        // A minimised window reports zero; the game keeps its shape at the smallest size.
+        var w = Math.Max(0, windowWidth);
+        var h = Math.Max(0, windowHeight);
+        var n = Math.Max(1, Math.Min(w / AspectWidth, h / AspectHeight));
+        var width = AspectWidth * n;
+        var height = AspectHeight * n;
         return new GameViewport((w - width) / 2, (h - height) / 2, width, height);
     }
+
+    /// <summary>The window size whose game area is the 9:16 rectangle <paramref name="n"/> units across: 9n by 16n pixels.</summary>
+    public static (int Width, int Height) WindowOf(int n) => (AspectWidth * n, AspectHeight * n);
 
     /// <summary>True when a window point lies inside the rectangle.</summary>
     public bool Contains(Vector2 windowPoint) =>

@@ -1,14 +1,24 @@
 using System.Globalization;
 using System.Numerics;
 using Lumikeys.Desktop.Layout;
+using Lumikeys.Engine.UI;
 using Raylib_cs;
 
 namespace Lumikeys.Desktop.Rendering;
 
-/// <summary>Frames per second and the mean frame time in the game area's corner, refreshed twice a second.</summary>
+/// <summary>
+/// Frames per second and the mean frame time, refreshed twice a second: the one frame-rate overlay (F3,
+/// --show-fps). It sits in the top-left corner under the crystal counter, in canvas units so it keeps its place
+/// at every window size.
+/// </summary>
 internal sealed class FrameStatsOverlay
 {
     private const float RefreshSeconds = 0.5f;
+
+    // Below the song list's crystal counter and inside its 120-unit header; clear of the score during a run.
+    private const float LeftUnits = 8f;
+    private const float TopUnits = 94f;
+    private const float TextUnits = 18f;
 
     private readonly TextRenderer _text;
     private readonly char[] _line = new char[64];
@@ -57,11 +67,12 @@ internal sealed class FrameStatsOverlay
             return;
         }
 
-        var size = Math.Clamp(viewport.Height / 48f, 12f, 28f);
+        var units = viewport.Width / Canvas.ReferenceWidth;
+        var size = MathF.Max(11f, TextUnits * units);
         var text = _line.AsSpan(0, _lineLength);
         var measured = _text.Measure(text, size);
         var pad = size * 0.3f;
-        var origin = new Vector2(viewport.X + pad, viewport.Y + pad);
+        var origin = new Vector2(viewport.X + (LeftUnits * units) + pad, viewport.Y + (TopUnits * units));
         Raylib.DrawRectangleRec(
             new Rectangle(origin.X - pad * 0.5f, origin.Y - pad * 0.5f, measured.X + pad, measured.Y + pad),
             new Raylib_cs.Color(0, 0, 0, 160));

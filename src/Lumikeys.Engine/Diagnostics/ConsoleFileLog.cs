@@ -59,7 +59,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         var line = Stamp(level, message);
         lock (_gate)
         {
-            var consoleRefused = ToConsole(line);
+            var consoleRefused = level == LogLevel.Debug ? null : ToConsole(line);
             var fileRefused = ToFile(line);
 
             // Each side says once, after the line it took, that the other one is gone.
@@ -148,6 +148,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
     {
         LogLevel.Warning => "WARN ",
         LogLevel.Error => "ERROR",
+        LogLevel.Debug => "DEBUG",
         _ => "INFO ",
     };
 }

@@ -6,5 +6,7 @@ public static class LogExtensions
 
     public static void Warn(this ILog log, string message) => log.Write(LogLevel.Warning, message);
 
+    public static void Debug(this ILog log, string message) => log.Write(LogLevel.Debug, message);
+
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
 }

@@ -5,4 +5,7 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+
+    /// <summary>Detail for whoever reads the log file; kept off the console.</summary>
+    Debug,
 }

@@ -7,5 +7,12 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public IReadOnlyList<string> Opened => _opened;
 
-    public void Open(string url) => _opened.Add(url);
+    /// <summary>What every opening reports; false plays a system where nothing handles the links.</summary>
+    public bool Succeeds { get; set; } = true;
+
+    public Task<bool> Open(string url)
+    {
+        _opened.Add(url);
+        return Task.FromResult(Succeeds);
+    }
 }

@@ -13,19 +13,32 @@ internal static class RunEndSetup
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    public static void BuildOfferAndGift(UiBuilder ui, Transform root, Core core)
+    /// <summary>The panels with a focus ring that this builds, top-most first.</summary>
+    public static void BuildOfferAndGift(UiBuilder ui, Transform root, Core core, List<FocusRing> rings)
     {
         var cont = ui.Panel(root, "ContinuePanel", shown: false);
         core.continue_panel = cont.SceneObject;
         ui.Image(cont.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
         ui.Label(cont.Transform, "Title", "Continue?", 64, Theme.OnHeader, Middle, new Vector2(0, 330), new Vector2(600, 100));
         core.continue_timer_GUI = ui.Label(cont.Transform, "Countdown", "5", 180, Theme.Gold, Middle, new Vector2(0, 140), new Vector2(300, 220));
-        var buy = ui.Button(cont.Transform, "BuyContinue", "Continue  ·  1", Middle, new Vector2(0, -90), new Vector2(420, 110), Theme.Crystal, () => core.mc_PlayMap.BuyContinue());
-        ui.Image(buy.Transform, "CrystalIcon", Theme.CrystalIcon, Theme.OnAccent, new Vector2(1f, 0.5f), new Vector2(-56, 0), new Vector2(44, 44), raycastTarget: false);
+
+        // The offer runs its course: Esc does nothing here.
+        var contRing = ui.FocusRing(cont.SceneObject, cont.Transform, back: null);
+        var buy = ui.Button(cont.Transform, "BuyContinue", "", Middle, new Vector2(0, -90), new Vector2(420, 110), Theme.Crystal, () => core.mc_PlayMap.BuyContinue());
+        var caption = buy.Transform.Children[0].SceneObject.GetComponent<Label>()!;
+        caption.Text = "Continue";
+        caption.Alignment = TextAlignment.MiddleLeft;
+        caption.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-50, 0);
+        caption.GetComponent<RectTransform>()!.SizeDelta = new Vector2(240, 110);
+        ui.Label(buy.Transform, "Price", "1", 46, Theme.OnAccent, new Vector2(1f, 0.5f), new Vector2(-86, 0), new Vector2(50, 70), TextAlignment.MiddleRight).RaycastTarget = false;
+        ui.Image(buy.Transform, "CrystalIcon", Theme.CrystalIcon, Theme.OnAccent, new Vector2(1f, 0.5f), new Vector2(-30, 0), new Vector2(44, 44), raycastTarget: false);
+        contRing.Add(buy);
         var note = ui.Label(cont.Transform, "Needs", "needs 5 crystals", 30, Theme.OnHeader.WithAlpha(0.75f), Middle, new Vector2(0, -180), new Vector2(500, 50));
         var view = cont.SceneObject.AddComponent<ContinueOfferView>();
         view.Buy = buy;
         view.Needs = note;
+        view.EnabledFill = Theme.Crystal;
+        view.DisabledFill = Theme.InkSoft;
 
         var gift = ui.Panel(root, "GiftPanel", shown: false);
         core.gift_panel = gift.SceneObject;
@@ -33,10 +46,13 @@ internal static class RunEndSetup
         ui.Label(gift.Transform, "Title", "Star gift", 60, Theme.OnHeader, Middle, new Vector2(0, 280), new Vector2(600, 90));
         ui.Image(gift.Transform, "CrystalIcon", Theme.CrystalIcon, Theme.Crystal, Middle, new Vector2(0, 120), new Vector2(150, 150), raycastTarget: false);
         core.gift_count_GUI = ui.Label(gift.Transform, "Amount", "+0", 110, Theme.Crystal, Middle, new Vector2(0, -40), new Vector2(400, 140));
-        ui.Button(gift.Transform, "Collect", "Collect", Middle, new Vector2(0, -220), new Vector2(340, 110), Theme.Accent, core.GiftClose);
+        var giftRing = ui.FocusRing(gift.SceneObject, gift.Transform, back: core.GiftClose);
+        giftRing.Add(ui.Button(gift.Transform, "Collect", "Collect", Middle, new Vector2(0, -220), new Vector2(340, 110), Theme.Accent, core.GiftClose));
+        rings.Add(giftRing);
+        rings.Add(contRing);
     }
 
-    public static void BuildResultAndCover(UiBuilder ui, Transform root, Core core)
+    public static void BuildResultAndCover(UiBuilder ui, Transform root, Core core, List<FocusRing> rings)
     {
         var result = ui.Panel(root, "ResultPanel", shown: false);
         var screen = result.SceneObject.AddComponent<GameOver_GUI>();
@@ -52,10 +68,11 @@ internal static class RunEndSetup
         (screen.corona_3_off, screen.corona_3_on) = Slot(ui, t, "Crown 3", Theme.CrownIcon, 130);
         ui.Label(t, "ScoreCaption", "Score", 34, Theme.InkSoft, Top, new Vector2(0, -470), new Vector2(400, 50));
         screen.score_txt = ui.Label(t, "Score", "0", 150, Theme.Accent, Top, new Vector2(0, -590), new Vector2(500, 180));
-        ui.Button(t, "Retry", "Retry", Middle, new Vector2(0, -260), new Vector2(400, 120), Theme.Accent, core.Ratry_btn)
-            .SceneObject.AddComponent<ButtonSize>();
-        ui.Button(t, "Back", "Song list", Middle, new Vector2(0, -410), new Vector2(400, 110), Theme.InkSoft, core.BackTomenu_btn)
-            .SceneObject.AddComponent<ButtonSize>();
+        var ring = ui.FocusRing(result.SceneObject, t, back: core.BackTomenu_btn);
+        ring.Add(ui.PressButton(t, "Retry", "Retry", Middle, new Vector2(0, -260), new Vector2(400, 120), Theme.Accent, core.Ratry_btn));
+        ring.Add(ui.PressButton(t, "Back", "Song list", Middle, new Vector2(0, -410), new Vector2(400, 110), Theme.InkSoft, core.BackTomenu_btn));
+        ring.AddShortcut(Engine.Input.KeyCode.R, core.Ratry_btn);
+        rings.Add(ring);
 
         var cover = ui.Panel(root, "GameOverCover", shown: false);
         core.hide_effect_gameover = cover.SceneObject;

@@ -22,6 +22,7 @@ internal static class ShellSetup
         links.PublisherName = options.PublisherName;
         core.SceneObject.AddComponent<ShellKeys>();
         PauseSetup.CreateMenu(core, options);
+        core.SceneObject.AddComponent<EndlessBannerGuard>();
         scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         core.listStoreDatas = EconomyTables.StoreTable();
         return core;
@@ -54,15 +55,25 @@ internal static class ShellSetup
         endless.SceneObject.SetActive(false);
         core.endless = endless.SceneObject;
 
-        RunEndSetup.BuildOfferAndGift(ui, root, core);
+        // Panels with a focus ring, bottom-most first; the keys go to the top-most one shown.
+        var rings = new List<FocusRing>();
+        RunEndSetup.BuildOfferAndGift(ui, root, core, rings);
 
         // The result screen lies under the heart store: a retry without hearts opens the store over it.
-        RunEndSetup.BuildResultAndCover(ui, root, core);
+        RunEndSetup.BuildResultAndCover(ui, root, core, rings);
         PauseSetup.BuildPanel(ui, root, core.Pause!);
 
         var heartStore = ui.Panel(root, "HeartStorePanel", shown: false);
         core.mc_Menu_GUI.heart_store_obj = heartStore.SceneObject;
-        BuildHeartStore(ui, heartStore.Transform, core);
+        rings.Add(BuildHeartStore(ui, heartStore, core));
+        rings.Add(PromptSetup.Build(ui, root, core));
+        var keys = core.GetComponent<ShellKeys>()!;
+        for (var i = rings.Count - 1; i >= 0; i--)
+        {
+            keys.Panels.Add(rings[i]);
+        }
+
+        core.Toast = PromptSetup.BuildToast(ui, root);
 
         // Never shown: crystals come from star gifts only.
         core.mc_Menu_GUI.cristals_store_obj = ui.Panel(root, "CrystalStorePanel", shown: false).SceneObject;
@@ -73,15 +84,11 @@ internal static class ShellSetup
         core.sp_fader.Color = Color.Black.WithAlpha(0f);
     }
 
-    /// <summary>What the launch settings ask for: the frame-rate readout and a song to start at once.</summary>
+    /// <summary>What the launch settings ask for: a song to start at once. (The frame-rate readout is the host's
+    /// overlay, one for the whole window, so the scene builds no counter of its own.)</summary>
     public static void BuildLaunchExtras(UiBuilder ui, Canvas canvas, GameOptions options)
     {
-        if (options.FpsCounter)
-        {
-            var label = ui.Label(canvas.Transform, "FpsCounter", "", 22, Theme.Gold, new Vector2(0f, 1f), new Vector2(8, -4), new Vector2(140, 30), TextAlignment.TopLeft);
-            label.SceneObject.AddComponent<FPSCounter>().fps_txt = label;
-        }
-
+        _ = canvas;
         if (options.StartSong is { } song)
         {
             ui.Scene.CreateObject("LaunchSong").AddComponent<LaunchSong>().Song = song;
@@ -94,16 +101,24 @@ internal static class ShellSetup
         var t = bar.Transform;
         ui.Image(t, "CrystalIcon", Theme.CrystalIcon, Theme.Crystal, new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(48, 48), raycastTarget: false);
         core.total_crystals_GUI = ui.Label(t, "Crystals", "0", 44, Theme.OnHeader, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(160, 60), TextAlignment.MiddleLeft);
-        ui.Image(t, "HeartIcon", Theme.HeartIcon, Theme.Heart, new Vector2(1f, 0.5f), new Vector2(-250, 0), new Vector2(48, 48), raycastTarget: false);
-        core.total_hearts_GUI = ui.Label(t, "Hearts", "0", 44, Theme.OnHeader, new Vector2(1f, 0.5f), new Vector2(-190, 14), new Vector2(160, 50), TextAlignment.MiddleLeft);
-        core.heart_timer_GUI = ui.Label(t, "HeartTimer", "", 26, Theme.OnHeader.WithAlpha(0.7f), new Vector2(1f, 0.5f), new Vector2(-190, -26), new Vector2(160, 34), TextAlignment.MiddleLeft);
-        var unlimited = ui.Label(t, "Unlimited", "∞", 56, Theme.Heart, new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(160, 60), TextAlignment.MiddleLeft);
+
+        // The heart and its count share a line; the time to the next heart sits under both, clear of the icon.
+        var right = new Vector2(1f, 0.5f);
+        ui.Image(t, "HeartIcon", Theme.HeartIcon, Theme.Heart, right, new Vector2(-242, 16), new Vector2(48, 48), raycastTarget: false);
+        core.total_hearts_GUI = ui.Label(t, "Hearts", "0", 44, Theme.OnHeader, right, new Vector2(-80, 16), new Vector2(150, 56), TextAlignment.MiddleLeft);
+        core.heart_timer_GUI = ui.Label(t, "HeartTimer", "", 26, Theme.OnHeader.WithAlpha(0.7f), right, new Vector2(-80, -32), new Vector2(210, 32), TextAlignment.MiddleLeft);
+        var unlimited = ui.Label(t, "Unlimited", "∞", 56, Theme.Heart, right, new Vector2(-80, 16), new Vector2(150, 60), TextAlignment.MiddleLeft);
         unlimited.SceneObject.SetActive(false);
         core.heart_unlim = unlimited.SceneObject;
+
+        // The whole heart corner opens the heart store.
+        var hearts = ui.Image(t, "HeartsButton", null, Color.Clear, right, new Vector2(-60, 0), new Vector2(250, 120));
+        hearts.SceneObject.AddComponent<Button>().Clicked += () => core.mc_Menu_GUI.Open_Store(1);
     }
 
-    private static void BuildHeartStore(UiBuilder ui, Transform panel, Core core)
+    private static FocusRing BuildHeartStore(UiBuilder ui, RectTransform store, Core core)
     {
+        var panel = store.Transform;
         var scrim = ui.Image(panel, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
         var card = ui.Image(panel, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(600, 640));
         var t = card.Transform;
@@ -112,6 +127,6 @@ internal static class ShellSetup
         core.store_crystals_GUI = ui.Label(t, "Crystals", "0", 44, Theme.Ink, Top, new Vector2(-60, -160), new Vector2(140, 60), TextAlignment.MiddleLeft);
         ui.Image(t, "HeartIcon", Theme.HeartIcon, Theme.Heart, Top, new Vector2(70, -160), new Vector2(48, 48), raycastTarget: false);
         core.store_hearts_GUI = ui.Label(t, "Hearts", "0", 44, Theme.Ink, Top, new Vector2(160, -160), new Vector2(140, 60), TextAlignment.MiddleLeft);
-        HeartStoreSetup.Fill(ui, scrim, t, core);
+        return HeartStoreSetup.Fill(ui, store.SceneObject, scrim, t, core);
     }
 }

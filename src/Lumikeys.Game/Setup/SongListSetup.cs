@@ -90,7 +90,7 @@ internal static class SongListSetup
         var bar = ui.Image(panel, "Bar", null, Theme.Bar, new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(720, BarHeight));
         (string Name, string Caption, float Width, Color Fill, Action Click)[] buttons =
         [
-            ("Play", "Play", 190, Theme.Accent, menu.PlayFocused),
+            ("Play", "Play", 190, Theme.Accent, menu.PlayFocusedFromBar),
             ("Rate", "Rate", 120, Theme.InkSoft, core.Like_btn),
             ("MoreGames", "Games", 120, Theme.InkSoft, core.MoreGame_btn),
             ("Share", "Share", 120, Theme.InkSoft, core.SocialShare_btn),

@@ -42,7 +42,7 @@ internal static class SongRowFactory
         ui.Image(advert.Transform, "Card", Theme.Card, Theme.AdvertRow, Middle, Vector2.Zero, RowSize);
         (item.songNumberAds, item.songNameAds, item.songDescAds) = Texts(ui, advert.Transform);
         item.play_ads_btn = ui.PressButton(advert.Transform, "Play", "Play", Right, ButtonCentre, ActionSize, Theme.Accent, item.PlaySong).SceneObject;
-        item.buy_ads_btn = ui.PressButton(advert.Transform, "Unlock", "Unlock", Right, ButtonCentre, ActionSize, Theme.Gold, item.OpenSong, Theme.Ink).SceneObject;
+        item.buy_ads_btn = ui.PressButton(advert.Transform, "Unlock", "Unlock", Right, ButtonCentre, ActionSize, Theme.Gold, item.BuyNow, Theme.Ink).SceneObject;
         Badge(ui, advert.Transform, "AdTag", "AD", Theme.InkSoft, Theme.OnAccent);
         advert.SceneObject.SetActive(false);
 
@@ -85,7 +85,7 @@ internal static class SongRowFactory
     private static (SceneObject Button, Label Price) BuyButton(UiBuilder ui, Transform card, SongItem item)
     {
         var image = ui.Image(card, "Buy", Theme.Pill, Theme.Crystal, Right, ButtonCentre, ActionSize, pivot: Middle);
-        image.SceneObject.AddComponent<Button>().Clicked += item.OpenSong;
+        image.SceneObject.AddComponent<Button>().Clicked += item.BuyNow;
         image.SceneObject.AddComponent<ButtonSize>();
         ui.Image(image.Transform, "CrystalIcon", Theme.CrystalIcon, Theme.OnAccent, Middle, new Vector2(-42, 0), new Vector2(40, 40), raycastTarget: false);
         var price = ui.Label(image.Transform, "Price", "", 38, Theme.OnAccent, Middle, new Vector2(22, 0), new Vector2(90, 60));

@@ -25,9 +25,12 @@ internal static class SoundSetup
         sound.fallbackSampleFolder = options.FallbackSampleFolder;
         sound.listNotesNames.AddRange(PianoKeys.Names);
 
-        // A quiet strip at the bottom while the piano loads; the song list is usable meanwhile.
+        // A quiet strip just above the bottom bar while the piano loads, on its own solid pill so neither the bar's
+        // buttons nor the rows show through it; the song list is usable meanwhile.
         var loading = ui.Panel(canvas, "LoadingPanel", shown: true);
-        ui.Label(loading.Transform, "Loading", "Tuning the piano…", 30, Theme.InkSoft, new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(600, 50)).RaycastTarget = false;
+        var strip = ui.Image(loading.Transform, "Strip", Theme.Pill, Theme.Bar, new Vector2(0.5f, 0f), new Vector2(0, SongListSetup.BarHeight + 34), new Vector2(420, 52),
+            raycastTarget: false, pivot: new Vector2(0.5f, 0.5f));
+        ui.Label(strip.Transform, "Loading", "Tuning the piano…", 28, Theme.InkSoft, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 50)).RaycastTarget = false;
         sound.loading_obj = loading.SceneObject;
         return sound;
     }

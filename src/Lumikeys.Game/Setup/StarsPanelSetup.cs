@@ -9,6 +9,9 @@ namespace Lumikeys.Game.Setup;
 /// <summary>The in-play stars and crowns: each pops in on "start" and fades away on "hide".</summary>
 internal static class StarsPanelSetup
 {
+    public const float StarsY = -190f;
+    public const float CrownsY = -290f;
+
     private static AnimatorController? controller;
 
     public static void Fill(UiBuilder ui, Stars_GUI stars)
@@ -16,15 +19,16 @@ internal static class StarsPanelSetup
         var t = stars.Transform;
         var top = new Vector2(0.5f, 1f);
         var c = Controller();
-        Animator Item(string name, Sprite sprite, float x) =>
-            Animated(ui.Image(t, name, sprite, Theme.Gold, top, new Vector2(x, -190), new Vector2(78, 78), raycastTarget: false), c);
+        Animator Item(string name, Sprite sprite, float x, float y) =>
+            Animated(ui.Image(t, name, sprite, Theme.Gold, top, new Vector2(x, y), new Vector2(78, 78), raycastTarget: false), c);
 
-        stars.anim_star_1 = Item("Star 1", Theme.StarIcon, -96);
-        stars.anim_star_2 = Item("Star 2", Theme.StarIcon, 0);
-        stars.anim_star_3 = Item("Star 3", Theme.StarIcon, 96);
-        stars.anim_corona_1 = Item("Crown 1", Theme.CrownIcon, -96);
-        stars.anim_corona_2 = Item("Crown 2", Theme.CrownIcon, 0);
-        stars.anim_corona_3 = Item("Crown 3", Theme.CrownIcon, 96);
+        // Crowns have a row of their own: the stars of a step just before may still be fading out.
+        stars.anim_star_1 = Item("Star 1", Theme.StarIcon, -96, StarsY);
+        stars.anim_star_2 = Item("Star 2", Theme.StarIcon, 0, StarsY);
+        stars.anim_star_3 = Item("Star 3", Theme.StarIcon, 96, StarsY);
+        stars.anim_corona_1 = Item("Crown 1", Theme.CrownIcon, -96, CrownsY);
+        stars.anim_corona_2 = Item("Crown 2", Theme.CrownIcon, 0, CrownsY);
+        stars.anim_corona_3 = Item("Crown 3", Theme.CrownIcon, 96, CrownsY);
     }
 
     private static Animator Animated(Image image, AnimatorController c)

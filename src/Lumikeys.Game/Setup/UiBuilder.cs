@@ -82,4 +82,16 @@ internal sealed class UiBuilder
         button.SceneObject.AddComponent<Shell.ButtonSize>();
         return button;
     }
+
+    /// <summary>A focus ring on <paramref name="panel"/>, its highlight placed under <paramref name="parent"/>: make it before
+    /// the buttons it will sit behind.</summary>
+    public FocusRing FocusRing(SceneObject panel, Transform parent, Action? back)
+    {
+        var highlight = Image(parent, "Focus", Theme.Pill, Theme.Gold, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One, raycastTarget: false);
+        highlight.SceneObject.SetActive(false);
+        var ring = panel.AddComponent<FocusRing>();
+        ring.Highlight = highlight.GetComponent<RectTransform>();
+        ring.Back = back;
+        return ring;
+    }
 }

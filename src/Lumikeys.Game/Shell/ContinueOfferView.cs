@@ -1,3 +1,4 @@
+using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Engine.UI;
 using Lumikeys.Game.Play;
@@ -5,13 +6,17 @@ using Lumikeys.Game.Progress;
 
 namespace Lumikeys.Game.Shell;
 
-/// <summary>Greys out the continue button while the balance is below what a continue needs; pressing it still
-/// goes through the buy rule, which then only refreshes the labels.</summary>
+/// <summary>Greys out the continue button while the balance is below what a continue needs (a solid grey, so the
+/// board never shows through it); pressing it still goes through the buy rule, which then only refreshes the labels.</summary>
 public sealed class ContinueOfferView : Component
 {
     public Button? Buy { get; set; }
 
     public Label? Needs { get; set; }
+
+    public Color EnabledFill { get; set; } = Color.White;
+
+    public Color DisabledFill { get; set; } = new(0.6f, 0.6f, 0.6f);
 
     private int _shownBalance = int.MinValue;
 
@@ -31,7 +36,7 @@ public sealed class ContinueOfferView : Component
         LooksEnabled = enough;
         if (Buy?.TargetGraphic is { } g)
         {
-            g.AlphaMultiplier = enough ? 1f : 0.45f;
+            g.Color = enough ? EnabledFill : DisabledFill;
         }
 
         if (Needs is not null)

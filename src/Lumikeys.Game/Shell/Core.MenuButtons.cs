@@ -14,13 +14,13 @@ public sealed partial class Core
     public void Like_btn()
     {
         SoundController.GetInstance().PlaySingle(SoundController.SingleType.MENU_CLICK);
-        Urls.Open(Links.RateUrl);
+        OpenLink(Links.RateUrl);
     }
 
     public void MoreGame_btn()
     {
         SoundController.GetInstance().PlaySingle(SoundController.SingleType.MENU_CLICK);
-        Urls.Open(Links.MoreGamesUrl);
+        OpenLink(Links.MoreGamesUrl);
     }
 
     public void RemoveAd_btn() => SoundController.GetInstance().PlaySingle(SoundController.SingleType.MENU_CLICK);
@@ -31,6 +31,16 @@ public sealed partial class Core
 
     public void ShowRevardedContinueVideo()
     {
+    }
+
+    // The link goes out exactly as built; a system with nothing to open it gets a short notice instead of silence.
+    private void OpenLink(string url)
+    {
+        var opening = Urls.Open(url);
+        if (Toast is { } toast)
+        {
+            toast.Watch(opening);
+        }
     }
 
     private StoreLinks Links => GetComponent<StoreLinks>() ?? throw new InvalidOperationException("The app controller has no store links set up.");

@@ -16,7 +16,7 @@ public sealed partial class Core
     {
         ArgumentNullException.ThrowIfNull(_sng);
         var s = _id_song - 1;
-        var price = GetStorePriceFromId(GetStoreOffsetFromId(s) + s);
+        var price = PriceOfSong(_id_song);
         if (StaticUserData.Total_cristals >= price || isHardOpen)
         {
             if (!isHardOpen)
@@ -43,12 +43,7 @@ public sealed partial class Core
     /// <summary>Buys heart pack 1 (15 crystals, 10 hearts) or 2 (120 crystals, 100 hearts); too few crystals closes the store.</summary>
     public void ShopHeartsBuy(int _id)
     {
-        var (price, hearts) = _id switch
-        {
-            1 => (SmallPackPrice, SmallPackHearts),
-            2 => (LargePackPrice, LargePackHearts),
-            _ => (-1, 0),
-        };
+        var (price, hearts) = HeartPack(_id);
 
         if (price >= 0)
         {

@@ -47,7 +47,7 @@ public sealed partial class Menu_GUI
         GlideToShow(FocusedSlot);
     }
 
-    /// <summary>Presses the focused row's button: play when the song is open, buy when it is locked.</summary>
+    /// <summary>Enter on the list: plays the focused song when it is open, and asks before buying it when it is locked.</summary>
     public void PlayFocused()
     {
         var row = RowAt(FocusedSlot);
@@ -62,9 +62,32 @@ public sealed partial class Menu_GUI
         }
         else
         {
-            row.OpenSong();
+            Core.GetInstance().AskToBuySong(row);
         }
     }
+
+    /// <summary>The bar's Play button: plays the focused song; it never buys, and says so for a locked song.</summary>
+    public void PlayFocusedFromBar()
+    {
+        var row = RowAt(FocusedSlot);
+        if (row is null || row.IsCristals)
+        {
+            return;
+        }
+
+        var core = Core.GetInstance();
+        if (row.isOpen)
+        {
+            row.PlaySong();
+        }
+        else
+        {
+            core.Toast?.Show(LockedText(core.PriceOfSong(row.id_song)));
+        }
+    }
+
+    /// <summary>What the bar's Play button says on a locked song.</summary>
+    public static string LockedText(int price) => $"Locked: unlock it for {NumberText.Of(price)} crystals first";
 
     /// <summary>The row occupying slot <paramref name="k"/>, or null.</summary>
     public SongItem? RowAt(int k) =>

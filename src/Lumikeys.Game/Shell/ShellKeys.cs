@@ -1,12 +1,15 @@
 using Lumikeys.Engine.Input;
 using Lumikeys.Engine.Scene;
+using Lumikeys.Engine.UI;
 using Lumikeys.Game.Settings;
 
 namespace Lumikeys.Game.Shell;
 
 /// <summary>
-/// Desktop keys for the menus: Enter, Space or Esc put the save notice away while it is shown; Esc goes back (closes the heart store, or leaves the result screen for the song
-/// list); on the song list the arrow, page and Home/End keys move the focused row and Enter presses it.
+/// Desktop keys for the menus, with one meaning everywhere: Enter or Space presses the panel's focused button
+/// (its main one unless the arrows moved the focus), Esc goes back or closes, the arrows move the focus.
+/// The top-most panel shown takes the keys: the save notice, then the panels with a focus ring in
+/// <see cref="Panels"/>, then the song list, whose arrow, page and Home/End keys move the focused row.
 /// </summary>
 public sealed class ShellKeys : Component
 {
@@ -15,6 +18,9 @@ public sealed class ShellKeys : Component
 
     /// <summary>The settings panel (S opens it from the song list); it takes the keys while it is open.</summary>
     public SettingsPanel? Settings { get; set; }
+
+    /// <summary>Panels with a focus ring, top-most first; the first one shown takes the keys. Set up in the scene.</summary>
+    public List<FocusRing> Panels { get; } = [];
 
     protected override void Update()
     {
@@ -25,7 +31,6 @@ public sealed class ShellKeys : Component
 
         var core = Core.GetInstance();
         var menu = core.mc_Menu_GUI;
-        var storeOpen = menu.heart_store_obj.ActiveSelf;
 
         // The save notice stands over the list until it is put away, and the key that does it does nothing else.
         if (menu.Notice is { IsShown: true } notice && menu.SceneObject.ActiveSelf)
@@ -38,29 +43,39 @@ public sealed class ShellKeys : Component
             return;
         }
 
-        // While the screen goes black a request only changes what waits for the black; keys wait with it.
-        var fadingOut = core.sp_fader.SceneObject.ActiveSelf;
-        if (Input.IsKeyPressed(KeyCode.Escape))
-        {
-            if (storeOpen)
-            {
-                menu.Close_Store(1);
-                return;
-            }
-
-            if (core.mc_GameOver_GUI.SceneObject.ActiveSelf && !fadingOut)
-            {
-                core.BackTomenu_btn();
-            }
-
-            return;
-        }
-
-        if (storeOpen || fadingOut || !menu.SceneObject.ActiveSelf)
+        // While the screen fades a request only changes what waits for the black; keys wait with it.
+        if (core.sp_fader.SceneObject.ActiveSelf)
         {
             return;
         }
 
+        if (TopPanel() is { } panel)
+        {
+            panel.HandleKeys(Input);
+            return;
+        }
+
+        if (menu.SceneObject.ActiveSelf)
+        {
+            ListKeys(menu);
+        }
+    }
+
+    private FocusRing? TopPanel()
+    {
+        for (var i = 0; i < Panels.Count; i++)
+        {
+            if (Panels[i].SceneObject.ActiveInHierarchy)
+            {
+                return Panels[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void ListKeys(Menu_GUI menu)
+    {
         if (Input.IsKeyPressed(KeyCode.Down))
         {
             menu.MoveFocus(1);
@@ -85,7 +100,7 @@ public sealed class ShellKeys : Component
         {
             menu.MoveFocus(int.MinValue);
         }
-        else if (Input.IsKeyPressed(KeyCode.Enter))
+        else if (Input.IsKeyPressed(KeyCode.Enter) || Input.IsKeyPressed(KeyCode.Space))
         {
             menu.PlayFocused();
         }

@@ -87,6 +87,17 @@ public sealed class SongItem : Component
 
     public void OpenSong() => Core.GetInstance().StoreBuy(id_song, this, false);
 
+    /// <summary>The row's price button: buys at once, or says what it needs when the crystals fall short.</summary>
+    public void BuyNow()
+    {
+        OpenSong();
+        var core = Core.GetInstance();
+        if (!isOpen && core.Toast is { } toast)
+        {
+            toast.Show(Toast.NeedsCrystals(core.PriceOfSong(id_song)));
+        }
+    }
+
     public void ShowRewardVideo()
     {
     }

@@ -27,7 +27,7 @@ internal static class SongCatalogueReader
             var text = resources.Load(ResourceName(number));
             if (string.IsNullOrEmpty(text))
             {
-                log.Info(MissingSongLine + number.ToString(CultureInfo.InvariantCulture));
+                log.Debug(MissingSongLine + number.ToString(CultureInfo.InvariantCulture));
                 return number;
             }
 

@@ -35,6 +35,17 @@ public sealed class CommandLineTests
         Assert.Equal(new RunOptions("some/dir", false, 2.5, Path.GetFullPath("out/shot.PNG"), 240, true, true), options);
     }
 
+    [Theory]
+    [InlineData("--show-fps")]
+    [InlineData("--fps-counter")]
+    public void Both_frame_rate_options_show_the_one_overlay(string option)
+    {
+        var (code, options, _) = Run(option);
+
+        Assert.Equal(0, code);
+        Assert.Equal(new RunOptions(ShowFrameStats: true), options);
+    }
+
     [Fact]
     public void Headless_takes_seconds_and_a_data_dir()
     {

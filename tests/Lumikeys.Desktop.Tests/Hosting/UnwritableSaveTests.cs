@@ -105,12 +105,18 @@ public sealed class UnwritableSaveTests
         Assert.Equal("3,True^6,True^1,False^", store.GetString("SongsData"));
     }
 
-    /// <summary>Every entry of the data folder, with the bytes of each file.</summary>
+    /// <summary>Every entry of the data folder, with the bytes of each file; the lock file of the running game is
+    /// its own, not the save's, and is left out.</summary>
     private static SortedDictionary<string, string> Snapshot(TempFolder temp)
     {
         var entries = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in Directory.EnumerateFileSystemEntries(temp.File("data")))
         {
+            if (Path.GetFileName(entry) == Lumikeys.Desktop.Hosting.InstanceLock.FileName)
+            {
+                continue;
+            }
+
             entries[Path.GetFileName(entry)] = Directory.Exists(entry) ? "folder" : Convert.ToBase64String(File.ReadAllBytes(entry));
         }
 

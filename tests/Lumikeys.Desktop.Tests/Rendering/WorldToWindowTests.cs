@@ -43,8 +43,9 @@ public sealed class WorldToWindowTests
         var (camera, viewport) = Setup(1280, 720, new Vector3(0, 2, -10));
         var map = WorldToWindow.For(camera, viewport)!.Value;
 
-        Assert.Equal(new Vector2(640, 720), map.Map(0, 2 - 5)); // bottom edge of the view, bottom of the window
-        Assert.Equal(new Vector2(640, 0), map.Map(0, 2 + 5));
+        // The 405 x 720 game area sits at x 437, so its centre line is at 639.5.
+        Assert.Equal(new Vector2(639.5f, 720), map.Map(0, 2 - 5)); // bottom edge of the view, bottom of the window
+        Assert.Equal(new Vector2(639.5f, 0), map.Map(0, 2 + 5));
         Assert.Equal(viewport.X, map.Map(-camera.HalfWidth, 0).X, 0.01f);
     }
 

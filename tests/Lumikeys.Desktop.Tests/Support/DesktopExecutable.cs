@@ -57,6 +57,20 @@ internal static class DesktopExecutable
         return new Result(process.ExitCode, await output, await error, watch.Elapsed);
     }
 
+    /// <summary>Starts the game and leaves it running (no display); the caller stops it and reads its output.</summary>
+    public static Process Start(IEnumerable<string> args)
+    {
+        var info = StartInfo();
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        return Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+    }
+
     private static ProcessStartInfo StartInfo()
     {
         var folder = AppContext.BaseDirectory;

@@ -53,4 +53,19 @@ public sealed class ConsoleFileLogTests
 
         Assert.Equal((1, 1), (file.RefusedWrites, console.RefusedWrites));
     }
+
+    [Fact]
+    public void Debug_lines_go_to_the_file_only()
+    {
+        var file = new FullDiskStream();
+        var console = new FullDiskStream();
+        var log = new ConsoleFileLog(file, "lumikeys.log", _clock, new StreamWriter(console) { AutoFlush = true });
+
+        log.Debug("detail");
+        log.Info("news");
+        log.Dispose();
+
+        Assert.Equal(Stamp + "DEBUG detail" + Environment.NewLine + Stamp + "INFO  news" + Environment.NewLine, file.Text);
+        Assert.Equal(Stamp + "INFO  news" + Environment.NewLine, console.Text);
+    }
 }

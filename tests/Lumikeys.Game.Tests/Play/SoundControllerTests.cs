@@ -65,7 +65,7 @@ public class SoundControllerTests
             Assert.DoesNotContain(Path.Combine(builtIn, "c4.wav"), game.Player.LoadPaths);
             Assert.Equal([Path.Combine(own, "c#4.wav"), Path.Combine(builtIn, "c#4.wav")], game.Player.LoadPaths.Where(p => p.EndsWith("c#4.wav", StringComparison.Ordinal)));
             Assert.Equal(85, game.Player.LoadPaths.Count(p => p.StartsWith(builtIn, StringComparison.Ordinal) && !p.EndsWith("c#4.wav", StringComparison.Ordinal)));
-            Assert.DoesNotContain(game.Log.Lines, l => l.Level != Engine.Diagnostics.LogLevel.Info);
+            Assert.DoesNotContain(game.Log.Lines, l => l.Level is Engine.Diagnostics.LogLevel.Warning or Engine.Diagnostics.LogLevel.Error);
         }
         finally
         {

@@ -74,7 +74,7 @@ public class KeyboardTests
     }
 
     [Fact]
-    public void Enter_plays_the_focused_row_and_buys_it_when_it_is_locked()
+    public void Enter_plays_the_focused_row_and_asks_before_buying_it_when_it_is_locked()
     {
         var game = Game();
         StaticUserData.Total_cristals = 100;
@@ -87,7 +87,16 @@ public class KeyboardTests
         var row = Menu.RowAt(11)!;
         Assert.False(row.isOpen);
 
+        // The first Enter only asks; the second (on the prompt's Buy button) buys.
         game.Press(KeyCode.Enter);
+        var prompt = game.Core.Prompt!;
+        Assert.True(prompt.IsShown);
+        Assert.Equal("Buy for 5 crystals?", prompt.question.Text);
+        Assert.Equal("Tune 12", prompt.detail.Text);
+        Assert.Equal((false, 100), (row.isOpen, StaticUserData.Total_cristals));
+
+        game.Press(KeyCode.Enter);
+        Assert.False(prompt.IsShown);
         Assert.True(row.isOpen);
         Assert.Equal(95, StaticUserData.Total_cristals);
         Assert.False(game.Core.isFaderActive);

@@ -103,9 +103,11 @@ public class SmallUiTests
     [Fact]
     public void The_frame_counter_reads_60_fps_after_30_frames_in_half_a_second()
     {
-        var game = new GameFixture(options: new GameOptions { FpsCounter = true });
+        var game = new GameFixture();
+        var label = game.Scene.CreateObject("Readout").AddComponent<Lumikeys.Engine.UI.Label>();
+        var counter = label.SceneObject.AddComponent<FPSCounter>();
+        counter.fps_txt = label;
         game.RunWithRealTime(1, 1.0 / 60.0);
-        var counter = game.Scene.Objects.Single(o => o.Name == "FpsCounter").GetComponent<FPSCounter>()!;
         Assert.Equal(("", 0), (counter.fps_txt.Text, counter.FramesPerSec));
 
         game.RunWithRealTime(30, 1.0 / 60.0);
@@ -116,7 +118,7 @@ public class SmallUiTests
     }
 
     [Fact]
-    public void No_frame_counter_is_built_unless_asked_for()
+    public void The_scene_builds_no_frame_counter_of_its_own_since_the_hosts_overlay_is_the_one_readout()
     {
         var game = new GameFixture().Run(1);
 

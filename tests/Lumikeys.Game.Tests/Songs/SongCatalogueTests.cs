@@ -23,6 +23,7 @@ public sealed class SongCatalogueTests : IDisposable
 
         Assert.Empty(SongController.listLoadedSongDatas);
         Assert.Equal(["Такого уровня нету 1"], log.Messages);
+        Assert.Equal(LogLevel.Debug, Assert.Single(log.Lines).Level);
         Assert.Equal(["Song_1"], resources.Requested);
     }
 

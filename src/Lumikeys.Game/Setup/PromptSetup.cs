@@ -1,0 +1,48 @@
+using System.Numerics;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Engine.UI;
+using Lumikeys.Game.Shell;
+
+namespace Lumikeys.Game.Setup;
+
+/// <summary>The "Buy for N crystals?" question over every other panel, and the short line over the bottom bar.</summary>
+internal static class PromptSetup
+{
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 Top = new(0.5f, 1f);
+
+    public static FocusRing Build(UiBuilder ui, Transform root, Core core)
+    {
+        var panel = ui.Panel(root, "PurchasePrompt", shown: false);
+        var prompt = panel.SceneObject.AddComponent<PurchasePrompt>();
+        core.Prompt = prompt;
+
+        // A click beside the card drops the question, as Esc does.
+        var scrim = ui.Image(panel.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
+        scrim.SceneObject.AddComponent<Button>().Clicked += prompt.Cancel;
+        var card = ui.Image(panel.Transform, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(600, 420)).Transform;
+        prompt.question = ui.Label(card, "Question", "", 48, Theme.Ink, Top, new Vector2(0, -70), new Vector2(540, 80));
+        prompt.detail = ui.Label(card, "What", "", 32, Theme.InkSoft, Top, new Vector2(0, -150), new Vector2(540, 60));
+
+        var ring = ui.FocusRing(panel.SceneObject, card, back: prompt.Cancel);
+        prompt.buy = ui.PressButton(card, "Buy", PurchasePrompt.BuyCaption, Top, new Vector2(0, -250), new Vector2(420, 96), Theme.Crystal, prompt.Confirm);
+        prompt.buyCaption = prompt.buy.Transform.Children[0].SceneObject.GetComponent<Label>()!;
+        prompt.buyCaption.FontSize = 38;
+        ring.Add(prompt.buy);
+        ring.Add(ui.PressButton(card, "Cancel", "Cancel", Top, new Vector2(0, -355), new Vector2(240, 72), Theme.InkSoft, prompt.Cancel));
+        return ring;
+    }
+
+    public static Toast BuildToast(UiBuilder ui, Transform root)
+    {
+        // Its own object stays active so it can count down and wait for a link being opened; only the box hides.
+        var holder = ui.Fill(root, "Toast");
+        var toast = holder.SceneObject.AddComponent<Toast>();
+        var box = ui.Image(holder.Transform, "Box", Theme.Pill, Theme.Ink.WithAlpha(0.94f), new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(660, 76),
+            raycastTarget: false, pivot: Middle);
+        toast.text = ui.Label(box.Transform, "Text", "", 30, Theme.OnHeader, Middle, Vector2.Zero, new Vector2(620, 70));
+        toast.box = box.SceneObject;
+        box.SceneObject.SetActive(false);
+        return toast;
+    }
+}
