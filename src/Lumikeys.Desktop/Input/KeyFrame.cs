@@ -22,4 +22,11 @@ internal static class KeyFrame
 
         return (down, pressed, released);
     }
+
+    /// <summary>
+    /// What the game sees of a key once the window's own shortcuts are taken out: Enter with Alt held toggles
+    /// fullscreen, so the game must not also read it as Enter (a retry on the result screen, a run on the list).
+    /// </summary>
+    public static (bool Held, bool Pressed, bool Released) ForGame(Engine.Input.KeyCode key, (bool Held, bool Pressed, bool Released) state, bool altDown) =>
+        key == Engine.Input.KeyCode.Enter && altDown ? (false, false, state.Released) : state;
 }

@@ -55,6 +55,7 @@ internal sealed class RaylibInputSource : IInputSource
             }
         }
 
+        var altDown = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var keys = KeyMap.Entries;
         for (var i = 0; i < keys.Length; i++)
         {
@@ -66,6 +67,7 @@ internal sealed class RaylibInputSource : IInputSource
                 state = (state.Held || other.Held, state.Pressed || other.Pressed, state.Released || other.Released);
             }
 
+            state = KeyFrame.ForGame(key, state, altDown);
             input.SetKey(key, state.Held, state.Pressed, state.Released);
         }
     }

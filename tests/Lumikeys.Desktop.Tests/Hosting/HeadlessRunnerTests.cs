@@ -1,9 +1,11 @@
 using Lumikeys.Desktop.Hosting;
+using Lumikeys.Desktop.Tests.Support;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Scene;
 
 namespace Lumikeys.Desktop.Tests.Hosting;
 
+[Collection(InProcessGameCollection.Name)]
 public sealed class HeadlessRunnerTests
 {
     private sealed class FrameCounter : Component

@@ -3,6 +3,7 @@ using Lumikeys.Desktop.Tests.Support;
 namespace Lumikeys.Desktop.Tests.Hosting;
 
 /// <summary>The settings panel in the real window, worked by real key presses.</summary>
+[Collection(SoleWindowCollection.Name)]
 public sealed class SettingsWindowTests
 {
     private static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lumikeys.Desktop.Hosting;
+using Lumikeys.Desktop.Tests.Support;
 using Lumikeys.Engine.Content;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Input;
@@ -11,6 +12,7 @@ using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Desktop.Tests.Hosting;
 
+[Collection(InProcessGameCollection.Name)]
 public sealed class SoakRunnerTests
 {
     /// <summary>A clumsy finger: a few seconds into every run it touches the empty board, which loses the run.</summary>

@@ -1,4 +1,5 @@
 using Lumikeys.Desktop.Input;
+using Lumikeys.Engine.Input;
 
 namespace Lumikeys.Desktop.Tests.Input;
 
@@ -16,5 +17,14 @@ public sealed class KeyFrameTests
         bool down, bool pressed, bool released, bool queued, bool expectHeld, bool expectPressed, bool expectReleased)
     {
         Assert.Equal((expectHeld, expectPressed, expectReleased), KeyFrame.Resolve(down, pressed, released, queued));
+    }
+
+    [Theory]
+    [InlineData(KeyCode.Enter, true, false, false, false)] // Alt+Enter is the fullscreen shortcut, not the game's Enter
+    [InlineData(KeyCode.Enter, false, true, true, false)]
+    [InlineData(KeyCode.Space, true, true, true, false)]
+    public void Alt_and_Enter_are_the_window_s_and_never_reach_the_game_as_Enter(KeyCode key, bool altDown, bool expectHeld, bool expectPressed, bool expectReleased)
+    {
+        Assert.Equal((expectHeld, expectPressed, expectReleased), KeyFrame.ForGame(key, (true, true, false), altDown));
     }
 }

@@ -1,5 +1,6 @@
 using Lumikeys.Desktop.Layout;
 using Lumikeys.Desktop.Rendering;
+using Lumikeys.Desktop.Tests.Support;
 using Lumikeys.Engine.Content;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Game.Play;
@@ -9,6 +10,7 @@ using Lumikeys.Game.Shell;
 namespace Lumikeys.Desktop.Tests.Layout;
 
 /// <summary>The board is sized once, on the first frame; the window may be resized any way afterwards.</summary>
+[Collection(InProcessGameCollection.Name)]
 public sealed class LaneAlignmentTests
 {
     [Fact]
