@@ -13,6 +13,20 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] is CatalogueColdProbe.Command or CatalogueColdProbe.OnceCommand)
+        {
+            if (args[0] == CatalogueColdProbe.Command)
+            {
+                CatalogueColdProbe.Run(Console.Out);
+            }
+            else
+            {
+                CatalogueColdProbe.Once(Console.Out);
+            }
+
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

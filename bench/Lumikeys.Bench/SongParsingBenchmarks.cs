@@ -5,7 +5,10 @@ using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Bench;
 
-/// <summary>Start-up catalogue read and the per-run chart parse, over every shipped song.</summary>
+/// <summary>
+/// Start-up catalogue read (headers; each chart is kept as packed) and the per-run chart parse, over every shipped
+/// song. Warm figures: the cost in a fresh process, where the JIT dominates, is what the catalogue-cold probe reports.
+/// </summary>
 [MemoryDiagnoser]
 public class SongParsingBenchmarks
 {

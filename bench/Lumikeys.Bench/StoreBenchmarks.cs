@@ -6,9 +6,11 @@ using Lumikeys.Engine.Storage;
 namespace Lumikeys.Bench;
 
 /// <summary>
-/// The store on a real file. A changed value costs a committed, synced transaction (the disk's fsync dominates);
-/// an unchanged value and a read are served from memory. A backup refresh (once per finished run, under the black
-/// of the fader, and at exit) copies, syncs, checks and renames a whole file.
+/// The store on a real file. A changed value costs the game thread only its queueing (<see cref="SetInt"/>,
+/// <see cref="SetSongsData"/>); the writer thread's committed, synced transaction (the disk's fsync dominates) shows
+/// in the *Committed benchmarks, which wait for it. An unchanged value and a read are served from memory. A backup
+/// refresh (once per finished run, under the black of the fader, and at exit) copies, syncs, checks and renames a
+/// whole file.
 /// </summary>
 [MemoryDiagnoser]
 public class StoreBenchmarks
@@ -23,8 +25,11 @@ public class StoreBenchmarks
         _folder = Path.Combine(Path.GetTempPath(), "lumikeys-bench", Guid.NewGuid().ToString("N"));
         _store = new SqliteKeyValueStore(Path.Combine(_folder, "store.db"), new MemoryLog(), new SystemClock());
         _store.SetInt("total_cristals", 120);
-        _store.SetString("SongsData", string.Concat(Enumerable.Repeat("3,True^", 300)));
+        _songsA = string.Concat(Enumerable.Repeat("3,True^", 3000));
+        _songsB = string.Concat(Enumerable.Repeat("4,True^", 3000));
+        _store.SetString("SongsData", _songsA);
     }
+
 
     [GlobalCleanup]
     public void Cleanup()
@@ -33,8 +38,29 @@ public class StoreBenchmarks
         Directory.Delete(_folder, recursive: true);
     }
 
+    private string _songsA = "";
+    private string _songsB = "";
+
     [Benchmark]
     public void SetInt() => _store.SetInt("total_hearts", _next++);
+
+    /// <summary>What a new best costs the game thread in the middle of a run: the whole song progress text.</summary>
+    [Benchmark]
+    public void SetSongsData() => _store.SetString("SongsData", (_next++ & 1) == 0 ? _songsA : _songsB);
+
+    [Benchmark]
+    public bool SetIntCommitted()
+    {
+        _store.SetInt("total_hearts", _next++);
+        return _store.Flush();
+    }
+
+    [Benchmark]
+    public bool SetSongsDataCommitted()
+    {
+        _store.SetString("SongsData", (_next++ & 1) == 0 ? _songsA : _songsB);
+        return _store.Flush();
+    }
 
     [Benchmark]
     public void SetIntUnchanged() => _store.SetInt("total_cristals", 120);
@@ -43,5 +69,9 @@ public class StoreBenchmarks
     public int GetInt() => _store.GetInt("total_cristals");
 
     [Benchmark]
-    public void RefreshBackup() => _store.RefreshBackup();
+    public bool RefreshBackup()
+    {
+        _store.RefreshBackup();
+        return _store.Flush();
+    }
 }

@@ -1,7 +1,8 @@
 namespace Lumikeys.Engine.Storage;
 
 /// <summary>
-/// A persistent store of integers, floats and strings by key. Every write is durable when it returns.
+/// A persistent store of integers, floats and strings by key. A write is seen by every read at once and is made
+/// durable right behind the caller, in order; closing the store commits whatever is still on its way.
 /// Reading a key that is absent, or that holds a value of another kind, gives the caller's default.
 /// </summary>
 public interface IKeyValueStore

@@ -1,38 +1,36 @@
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
-using Microsoft.Data.Sqlite;
 
 namespace Lumikeys.Engine.Storage;
 
 /// <summary>
-/// The key-value store in one SQLite file. Every write is committed and synced to disk before the call returns;
-/// reads come from memory. Values keep their kind: reading a key as another kind gives the default.
+/// The key-value store in one SQLite file. Reads and writes are served from memory at once; a writer thread commits
+/// and syncs each write to disk right behind the caller, so the game thread never waits for the disk.
+/// Values keep their kind: reading a key as another kind gives the default.
 /// </summary>
 /// <remarks>
+/// Writes reach the file in the order they were made (the last write of a key wins), each batch in one synced
+/// transaction, so the file always holds the values as they were at some moment: a killed process loses only the
+/// writes still queued or being committed (those of its last moments), never an older one while keeping a newer.
+/// <see cref="Flush"/> waits until everything written so far is committed; <see cref="Dispose"/> flushes.
 /// Opening never throws. A file that is not a database, fails its integrity check or holds something unreadable is
 /// renamed to "&lt;file&gt;.corrupt-&lt;UTC time&gt;" (the three newest such files are kept) and its backup
 /// "&lt;file&gt;.bak" is restored, or an empty store is started. A file that cannot be written (read-only, no
 /// permission, locked) is never moved: its values are read without writing and the session runs on them in memory.
 /// Each case writes one line to the log and shows in <see cref="Condition"/>. The backup is refreshed after every
 /// successful open and on <see cref="RefreshBackup"/>. A write that fails at run time (disk full, file removed) keeps the value
-/// in memory for this session, logs the failure, and is retried with every later write and on <see cref="Dispose"/>;
-/// a file that disappears or breaks while running is recreated from the values in memory.
+/// in memory for this session, logs the failure, and is retried with every later write, on <see cref="Flush"/> and on
+/// <see cref="Dispose"/>; a file that disappears or breaks while running is recreated from the values in memory.
 /// Safe to call from several threads; meant for the game thread.
 /// </remarks>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
-    private readonly Lock _gate = new();
+    // A monitor rather than a Lock: the writer and Flush wait on it for each other.
+    private readonly object _gate = new();
     private readonly ILog _log;
     private readonly StoreOpener _opener;
     private readonly Dictionary<string, StoredValue> _cache;
-
-    /// <summary>Writes not yet in the file (null: a delete); empty when all is saved.</summary>
-    private readonly Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
-
-    private StoreDatabase? _database;
-    private bool _lost;
-    private string _lostReason = "";
-    private int _failedWrites;
+    private readonly Thread? _writer;
     private bool _disposed;
 
     /// <summary>Opens the store file at <paramref name="path"/>, creating it and its folder when missing.</summary>
@@ -52,6 +50,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         _log = log;
         _opener = new StoreOpener(path, log, clock, busyTimeout);
         (_database, _cache, Condition) = _opener.Open();
+        if (_database is not null)
+        {
+            // In the background: a host that never disposes the store must still be able to exit.
+            _writer = new Thread(WriteLoop) { IsBackground = true, Name = "Key-value store writer" };
+            _writer.Start();
+        }
     }
 
     /// <inheritdoc/>
@@ -85,7 +89,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             lock (_gate)
             {
-                return _pending.Count > 0 || _lost;
+                return _failedWrites > 0 || _lost;
             }
         }
     }
@@ -125,32 +129,76 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (!_cache.Remove(key) && !_pending.ContainsKey(key))
+            if (!_cache.Remove(key) && !_queued.ContainsKey(key))
             {
                 return;
             }
 
-            Save(key, null);
+            Queue(key, null);
         }
     }
 
     /// <summary>
-    /// Copies the file, as committed now, over its backup (through SQLite's backup, checked before it replaces the
-    /// old one). Nothing happens while the session runs from memory or the file is lost.
+    /// Has the file, with every write made before this call and none made after it, copied over its backup (through
+    /// SQLite's backup, checked before it replaces the old one). Waits only for the writes still being committed;
+    /// the copy itself is made on the writer thread, and <see cref="Flush"/> waits for it. Nothing happens while
+    /// the session runs from memory or the file is lost.
     /// </summary>
     public void RefreshBackup()
     {
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_database is { } database && !_lost)
+            if (_writer is null)
             {
-                _opener.RefreshBackup(database);
+                return;
             }
+
+            // The copy is made before the next batch is written, so the earlier writes must be in the file first.
+            var earlier = _requested;
+            while (_attempted < earlier)
+            {
+                Monitor.Wait(_gate);
+            }
+
+            _backupWanted = true;
+            _requested++;
+            Monitor.PulseAll(_gate);
         }
     }
 
-    /// <summary>Retries any unsaved writes once more, logs what is still unsaved, and closes the file.</summary>
+    /// <summary>
+    /// Waits until every write and backup refresh asked for so far has been tried on the file, retrying writes
+    /// that failed. Returns true when every value written is in the file.
+    /// </summary>
+    public bool Flush()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_writer is null)
+            {
+                return false;
+            }
+
+            if (_queued.Count > 0 || _lost)
+            {
+                // Failed writes wait for a reason to try again; this is one.
+                _requested++;
+                Monitor.PulseAll(_gate);
+            }
+
+            var target = _requested;
+            while (_attempted < target)
+            {
+                Monitor.Wait(_gate);
+            }
+
+            return _queued.Count == 0 && _writing.Count == 0 && !_lost;
+        }
+    }
+
+    /// <summary>Commits what is queued, retries any unsaved writes once more, logs what is still unsaved, and closes the file.</summary>
     public void Dispose()
     {
         lock (_gate)
@@ -161,26 +209,31 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
 
             _disposed = true;
-            if (_lost || _pending.Count > 0)
+            _stopping = true;
+            if (_queued.Count > 0 || _lost)
             {
-                Flush(null);
+                _requested++;
             }
 
-            if (_lost || _pending.Count > 0)
-            {
-                var keys = _lost ? string.Join(", ", _cache.Keys) : string.Join(", ", _pending.Keys);
-                _log.Error($"Closing the key-value store {Path} with unsaved values, which are lost: {keys}.");
-            }
-
-            _database?.Dispose();
-            _database = null;
+            Monitor.PulseAll(_gate);
         }
+
+        _writer?.Join();
+        if (_lost || _queued.Count > 0)
+        {
+            var keys = _lost ? string.Join(", ", _cache.Keys) : string.Join(", ", _queued.Keys);
+            _log.Error($"Closing the key-value store {Path} with unsaved values, which are lost: {keys}.");
+        }
+
+        _database?.Dispose();
+        _database = null;
     }
 
     /// <summary>Only for tests: caps the file's size so writes fail as on a full disk (0 lifts the cap).</summary>
     internal void LimitFileSizeForTests(int pages)
     {
-        lock (_gate)
+        Flush();
+        lock (_io)
         {
             _database?.LimitPages(pages == 0 ? int.MaxValue : pages);
         }
@@ -203,106 +256,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
 
-            // The same value again is already on disk: skip the sync.
-            if (_cache.TryGetValue(key, out var current) && current == value && !_pending.ContainsKey(key) && !_lost)
+            // The same value again is on disk or on its way there (a failed write goes back to the queue).
+            if (_cache.TryGetValue(key, out var current) && current == value && !_queued.ContainsKey(key) && !_lost)
             {
                 return;
             }
 
             _cache[key] = value;
-            Save(key, value);
+            Queue(key, value);
         }
     }
 
-    private void Save(string key, StoredValue? value)
+    /// <summary>Hands a write (null: a delete) to the writer thread; the caller holds the gate.</summary>
+    private void Queue(string key, StoredValue? value)
     {
-        if (_database is null && !_lost)
+        if (_writer is null)
         {
             // Running from memory since the open, which has said so in the log.
             return;
         }
 
-        _pending[key] = value;
-        Flush(key);
-    }
-
-    private void Flush(string? key)
-    {
-        if (_lost)
-        {
-            Recreate(_lostReason);
-            return;
-        }
-
-        var database = _database!;
-        try
-        {
-            database.Write(_pending);
-        }
-        catch (SqliteException ex) when (IsBroken(ex))
-        {
-            Lose($"The key-value store {Path} broke while the game was running ({ex.Describe()})");
-            return;
-        }
-        catch (SqliteException ex)
-        {
-            _failedWrites++;
-            if (_failedWrites == 1)
-            {
-                var what = key is null ? "unsaved values" : $"'{key}'";
-                _log.Error($"Could not save {what} to the key-value store {Path}: {ex.Describe()}. The value is kept for this session and saved with the next write that succeeds.");
-            }
-
-            return;
-        }
-
-        // The file may have been deleted under us; the write then went to a file no one can open again.
-        if (!File.Exists(database.Path))
-        {
-            Lose($"The key-value store {Path} disappeared while the game was running");
-            return;
-        }
-
-        _pending.Clear();
-        if (_failedWrites > 0)
-        {
-            _log.Info($"Saving to the key-value store {Path} works again; the values of {_failedWrites} failed writes are saved.");
-            _failedWrites = 0;
-        }
-    }
-
-    private static bool IsBroken(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) switch
-    {
-        // Corrupt, not a database, or (extended READONLY_DBMOVED) the file was moved or deleted while open.
-        11 or 26 => true,
-        _ => ex.SqliteExtendedErrorCode == 1032,
-    };
-
-    private void Lose(string what)
-    {
-        _database?.Dispose();
-        _database = null;
-        _lost = true;
-        _lostReason = what;
-        Recreate(what);
-    }
-
-    private void Recreate(string what)
-    {
-        if (_opener.TryRecreate(_cache, out var database, out var detail))
-        {
-            _database = database;
-            _lost = false;
-            _pending.Clear();
-            _failedWrites = 0;
-            _log.Warn($"{what}; {detail}.");
-            return;
-        }
-
-        _failedWrites++;
-        if (_failedWrites == 1)
-        {
-            _log.Error($"{what} and could not be recreated ({detail}); values are kept for this session and saving is retried with each write.");
-        }
+        _queued[key] = value;
+        _requested++;
+        Monitor.PulseAll(_gate);
     }
 }

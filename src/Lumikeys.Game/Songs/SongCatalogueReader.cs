@@ -104,7 +104,7 @@ internal static class SongCatalogueReader
         {
             song.name_singer = performer;
             song.name_song = title;
-            song.song_data = CleanChart(pieces[1]);
+            song.SetPackedChart(pieces[1]);
             fault = null;
             return song;
         }

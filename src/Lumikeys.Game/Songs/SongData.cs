@@ -11,9 +11,41 @@ public class SongData
     public int price_song;
     public string? name_singer;
     public string? name_song;
-    public string? song_data;
+
+    // The catalogue keeps the chart as packed and cleans it when a run or the song check first reads it:
+    // start-up only needs the headers.
+    private string? _packedChart;
+    private string? _chart;
 
     public SongData()
     {
+    }
+
+    /// <summary>The chart after cleaning; a chart the catalogue read is cleaned on first use.</summary>
+    public string? song_data
+    {
+        get
+        {
+            if (_packedChart is { } packed)
+            {
+                _chart = SongCatalogueReader.CleanChart(packed);
+                _packedChart = null;
+            }
+
+            return _chart;
+        }
+
+        set
+        {
+            _chart = value;
+            _packedChart = null;
+        }
+    }
+
+    /// <summary>Keeps the chart as packed; <see cref="song_data"/> cleans it when first read.</summary>
+    internal void SetPackedChart(string packed)
+    {
+        _packedChart = packed;
+        _chart = null;
     }
 }

@@ -45,11 +45,13 @@ public sealed class SqliteKeyValueStoreBackupTests : IDisposable
         {
             store.SetInt("total_hearts", 27);
             store.RefreshBackup();
+            Assert.True(store.Flush());
             var good = File.ReadAllBytes(_path + ".bak");
 
             // Another program leaves a row the store cannot read; copying that file would spoil the backup.
             StoreFileDamage.Apply(_path, Damage.UnreadableRow);
             store.RefreshBackup();
+            store.Flush();
 
             Assert.Equal(good, File.ReadAllBytes(_path + ".bak"));
             Assert.False(File.Exists(_path + ".bak.tmp"));

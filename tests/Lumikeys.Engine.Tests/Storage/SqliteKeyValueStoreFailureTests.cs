@@ -28,6 +28,7 @@ public sealed class SqliteKeyValueStoreFailureTests : IDisposable
             store.SetString("SongsData", songs);
             store.SetInt("total_cristals", 11);
             Assert.Equal(songs, store.GetString("SongsData"));
+            Assert.False(store.Flush());
             Assert.Equal(11, store.GetInt("total_cristals"));
             Assert.True(store.HasUnsavedChanges);
             var failure = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
@@ -36,6 +37,7 @@ public sealed class SqliteKeyValueStoreFailureTests : IDisposable
 
             store.LimitFileSizeForTests(0);
             store.SetInt("total_hearts", 29);
+            Assert.True(store.Flush());
             Assert.False(store.HasUnsavedChanges);
             Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("works again", StringComparison.Ordinal));
         }
@@ -87,9 +89,11 @@ public sealed class SqliteKeyValueStoreFailureTests : IDisposable
         {
             store.SetInt("total_cristals", 50);
             store.SetFloat("AudioVolume", 1f);
+            Assert.True(store.Flush());
             Directory.Delete(Path.GetDirectoryName(_path)!, recursive: true);
 
             store.SetInt("total_hearts", 12);
+            Assert.True(store.Flush());
             Assert.True(store.IsPersistent);
             Assert.False(store.HasUnsavedChanges);
         }

@@ -27,7 +27,7 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
     }
 
     [Fact]
-    public void Each_write_is_committed_to_the_file_before_the_call_returns()
+    public void Every_write_is_committed_to_the_file_once_flushed()
     {
         var path = _folder.File("store.db");
         using var store = new SqliteKeyValueStore(path, new MemoryLog(), _clock);
@@ -35,6 +35,7 @@ public sealed class SqliteKeyValueStoreFileTests : IDisposable
         store.SetString("SongsData", "0,True^");
         store.SetInt("last_time", 9);
         store.DeleteKey("last_time");
+        Assert.True(store.Flush());
 
         // A second connection sees only what is committed.
         Assert.Equal("wal", StoreFileDamage.Scalar(path, "PRAGMA journal_mode"));

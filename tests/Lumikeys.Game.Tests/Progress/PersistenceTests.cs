@@ -71,6 +71,9 @@ public sealed class PersistenceTests : IDisposable
         }
 
         game.Run(20);
+
+        // The copy is made on the store's writer thread; a flush waits for it.
+        Assert.True(store.Flush());
         using var backup = ReadBackup(path);
         Assert.Equal(17, backup.GetInt("total_cristals"));
         Assert.Equal("2,True^", backup.GetString("SongsData"));

@@ -110,6 +110,21 @@ public sealed class SongCatalogueTests : IDisposable
         Assert.Equal("{\"musics\":[{\"scores\":[\"a[L],b[L]\",\"\"y\"\"]}]}", SongController.listLoadedSongDatas[0].song_data);
     }
 
+    [Fact]
+    public void A_chart_given_after_loading_replaces_the_packed_one_and_a_cleaned_chart_stays_as_first_read()
+    {
+        SongFixtures.LoadCatalogue("P^T<>{ \"a\" : 1 }", "P^T<>{ \"b\" : 2 }");
+        var first = SongController.listLoadedSongDatas[0];
+        var second = SongController.listLoadedSongDatas[1];
+
+        first.song_data = "{\"c\":3}";
+        Assert.Equal("{\"c\":3}", first.song_data);
+        Assert.Same(second.song_data, second.song_data);
+        Assert.Equal("{\"b\":2}", second.song_data);
+        second.song_data = null;
+        Assert.Null(second.song_data);
+    }
+
     [Theory]
     [InlineData("\"c4[L],\" + \"d4[L]\"")]
     [InlineData("\"c4[L],\"+\"d4[L]\"")]
