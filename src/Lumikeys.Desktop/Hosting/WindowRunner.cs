@@ -53,18 +53,23 @@ internal sealed class WindowRunner
         var progress = new PianoBankProgress();
         var prepare = PrepareSamples;
         var prepared = prepare is null ? Task.CompletedTask : Task.Run(() => prepare(progress));
+        // So is building the scene (the catalogue, every panel), sized for the window the settings ask for; the
+        // first frame resizes it when the window came out otherwise.
+        var planned = GameViewport.Fit(_settings.Window.Width, _settings.Window.Height);
+        var building = Task.Run(() => GameSetup.CreateScene(_services, planned.Width, planned.Height, _gameOptions));
         try
         {
-            return Open(prepared, progress);
+            return Open(new Startup(prepared, progress, building, planned));
         }
         finally
         {
-            // A window that failed to open must not leave a half-built bank behind.
+            // A window that failed to open must not leave a half-built bank or a scene still reading the saves behind.
             prepared.GetAwaiter().GetResult();
+            building.GetAwaiter().GetResult();
         }
     }
 
-    private int Open(Task prepared, PianoBankProgress progress)
+    private int Open(Startup startup)
     {
         using (var probe = DisplayProbe.Open(out var problem))
         {
@@ -93,7 +98,7 @@ internal sealed class WindowRunner
 
         try
         {
-            return Loop(prepared, progress);
+            return Loop(startup);
         }
         finally
         {
@@ -101,7 +106,7 @@ internal sealed class WindowRunner
         }
     }
 
-    private int Loop(Task prepared, PianoBankProgress progress)
+    private int Loop(Startup startup)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game ("back").
         Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
@@ -122,11 +127,17 @@ internal sealed class WindowRunner
         using var fonts = new FontLibrary(SystemFontLocator.Find(HostPlatforms.Current), _log);
         var text = new TextRenderer(fonts) { PixelScale = MathF.Max(1f, Raylib.GetWindowScaleDPI().X) };
         // The first start builds the piano; show its progress instead of a frozen window.
-        LoadingScreen.Show(prepared, () => progress.Value, text);
-        prepared.GetAwaiter().GetResult();
+        var progress = startup.Progress;
+        LoadingScreen.Show(startup.Samples, () => progress.Value, text);
+        startup.Samples.GetAwaiter().GetResult();
 
         var viewport = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var scene = GameSetup.CreateScene(_services, viewport.Width, viewport.Height, _gameOptions);
+        var scene = startup.Scene.GetAwaiter().GetResult();
+        if (viewport != startup.PlannedViewport)
+        {
+            scene.Screen.Resize(viewport.Width, viewport.Height);
+        }
+
         scene.RethrowExceptions = false;
         var input = new RaylibInputSource(_log) { Viewport = viewport };
         scene.InputSource = input;
@@ -245,6 +256,9 @@ internal sealed class WindowRunner
         // The capture has logged why it failed; a run asked for a picture and did not get one.
         return screenshotSaved ? LumikeysCommandLine.Success : LumikeysCommandLine.StartFailed;
     }
+
+    /// <summary>What runs beside the window's opening: the samples' preparation and the scene's construction.</summary>
+    private sealed record Startup(Task Samples, PianoBankProgress Progress, Task<GameScene> Scene, GameViewport PlannedViewport);
 
     private static bool SamplesLoading() => SoundController.GetInstance() is { IsLoading: true };
 
