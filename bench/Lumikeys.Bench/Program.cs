@@ -27,6 +27,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "first-minute")
+        {
+            FirstMinuteProbe.Run(args, Console.Out);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

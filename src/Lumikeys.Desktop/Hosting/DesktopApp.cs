@@ -58,6 +58,8 @@ internal static class DesktopApp
         var store = StoreFactory.Open(paths, log, clock);
         var seed = (ulong)clock.UtcNow.Ticks;
         log.Info($"Random seed {seed}.");
+        var mixer = new AudioMixer(AudioMixer.DefaultSampleRate, log);
+        var prefetch = new PrefetchingSamplePlayer(mixer);
         var services = new SceneServices
         {
             Log = log,
@@ -66,7 +68,8 @@ internal static class DesktopApp
             Resources = new EmbeddedTextResources(typeof(GameAssembly).Assembly, GameAssembly.SongResourcePrefix),
             Urls = new SystemUrlOpener(log, HostPlatforms.Current),
             RandomSeed = seed,
-            Audio = new AudioMixer(AudioMixer.DefaultSampleRate, log),
+            Audio = mixer,
+            SamplePlayer = prefetch,
         };
 
         var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with
@@ -76,8 +79,12 @@ internal static class DesktopApp
             SettingsHost = new DesktopSettingsHost(settings, settingsFile, log),
         };
         log.Info($"Piano samples from {gameOptions.SampleFolder}.");
-        void PrepareSamples(IProgress<float>? progress) =>
+        void PrepareSamples(IProgress<float>? progress)
+        {
             PianoBankStartup.Ensure(gameOptions.SampleFolder, paths.DefaultSampleDirectory, settings.ResolveSoundFontFile(paths.ConfigDirectory), log, progress);
+            // Decoded beside the window's opening, so the sound hub's one load per frame is only a hand-over.
+            prefetch.PrefetchPianoKeys(gameOptions.SampleFolder, gameOptions.FallbackSampleFolder);
+        }
 
         // A collection on the game thread stalls the audio thread; keep them short while playing.
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;

@@ -11,6 +11,7 @@ using Lumikeys.Game;
 using Lumikeys.Game.Samples;
 using Lumikeys.Game.Settings;
 using Lumikeys.Game.Setup;
+using Lumikeys.Game.Sound;
 using Raylib_cs;
 
 namespace Lumikeys.Desktop.Hosting;
@@ -48,6 +49,28 @@ internal sealed class WindowRunner
 
     public int Run()
     {
+        // The bank check and the samples' decoding run beside the window's opening.
+        var progress = new PianoBankProgress();
+        var prepare = PrepareSamples;
+        var prepared = prepare is null ? Task.CompletedTask : Task.Run(() => prepare(progress));
+        // So is building the scene (the catalogue, every panel), sized for the window the settings ask for; the
+        // first frame resizes it when the window came out otherwise.
+        var planned = GameViewport.Fit(_settings.Window.Width, _settings.Window.Height);
+        var building = Task.Run(() => GameSetup.CreateScene(_services, planned.Width, planned.Height, _gameOptions));
+        try
+        {
+            return Open(new Startup(prepared, progress, building, planned));
+        }
+        finally
+        {
+            // A window that failed to open must not leave a half-built bank or a scene still reading the saves behind.
+            prepared.GetAwaiter().GetResult();
+            building.GetAwaiter().GetResult();
+        }
+    }
+
+    private int Open(Startup startup)
+    {
         using (var probe = DisplayProbe.Open(out var problem))
         {
             if (problem is not null)
@@ -75,7 +98,7 @@ internal sealed class WindowRunner
 
         try
         {
-            return Loop();
+            return Loop(startup);
         }
         finally
         {
@@ -83,7 +106,7 @@ internal sealed class WindowRunner
         }
     }
 
-    private int Loop()
+    private int Loop(Startup startup)
     {
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game ("back").
         Raylib.SetWindowMinSize(MinimumWindow.Width, MinimumWindow.Height);
@@ -103,17 +126,18 @@ internal sealed class WindowRunner
 
         using var fonts = new FontLibrary(SystemFontLocator.Find(HostPlatforms.Current), _log);
         var text = new TextRenderer(fonts) { PixelScale = MathF.Max(1f, Raylib.GetWindowScaleDPI().X) };
-        if (PrepareSamples is { } prepare)
-        {
-            // The first start builds the piano; show its progress instead of a frozen window.
-            var progress = new PianoBankProgress();
-            var work = Task.Run(() => prepare(progress));
-            LoadingScreen.Show(work, () => progress.Value, text);
-            work.GetAwaiter().GetResult();
-        }
+        // The first start builds the piano; show its progress instead of a frozen window.
+        var progress = startup.Progress;
+        LoadingScreen.Show(startup.Samples, () => progress.Value, text);
+        startup.Samples.GetAwaiter().GetResult();
 
         var viewport = GameViewport.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var scene = GameSetup.CreateScene(_services, viewport.Width, viewport.Height, _gameOptions);
+        var scene = startup.Scene.GetAwaiter().GetResult();
+        if (viewport != startup.PlannedViewport)
+        {
+            scene.Screen.Resize(viewport.Width, viewport.Height);
+        }
+
         scene.RethrowExceptions = false;
         var input = new RaylibInputSource(_log) { Viewport = viewport };
         scene.InputSource = input;
@@ -127,6 +151,8 @@ internal sealed class WindowRunner
         var meter = new FrameMeter();
         _log.Info($"Window open: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, game area {viewport.Width}x{viewport.Height}, {(frameRateCap > 0 ? $"limited to {frameRateCap} fps" : "vsync")}.");
 
+        var stepper = new LoadingStepper();
+        var interactiveLogged = false;
         while (true)
         {
             // A closed window still shows one more frame when a screenshot is due, so the picture is its last frame.
@@ -159,7 +185,13 @@ internal sealed class WindowRunner
             // A window in the background or minimised tells the game, which pauses a moving run.
             scene.Input.SetFocus(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             var frameTime = Raylib.GetFrameTime();
-            scene.Tick(frameTime);
+            stepper.Step(scene, frameTime, SamplesLoading);
+            if (!interactiveLogged && !SamplesLoading())
+            {
+                interactiveLogged = true;
+                LogInteractive(stepper);
+            }
+
             var changes = follower.Poll();
             if ((changes & WindowChanges.Fullscreen) != 0 && follower.Settings.Fullscreen != fullscreen)
             {
@@ -223,6 +255,24 @@ internal sealed class WindowRunner
         RememberWindow(fullscreen);
         // The capture has logged why it failed; a run asked for a picture and did not get one.
         return screenshotSaved ? LumikeysCommandLine.Success : LumikeysCommandLine.StartFailed;
+    }
+
+    /// <summary>What runs beside the window's opening: the samples' preparation and the scene's construction.</summary>
+    private sealed record Startup(Task Samples, PianoBankProgress Progress, Task<GameScene> Scene, GameViewport PlannedViewport);
+
+    private static bool SamplesLoading() => SoundController.GetInstance() is { IsLoading: true };
+
+    private void LogInteractive(LoadingStepper stepper)
+    {
+        if (StartupTime.MillisecondsSinceProcessStart(_services.Clock) is { } ms)
+        {
+            _log.Info(StartupTime.InteractiveLine(ms));
+        }
+
+        if (stepper.ExtraSteps > 0)
+        {
+            _log.Info(FormattableString.Invariant($"Loading took {stepper.ExtraSteps} extra scene steps ({stepper.ExtraSeconds * 1000:0} ms of game time) between frames."));
+        }
     }
 
     /// <summary>The frame rate this run starts with: the command line's limit, else the setting (0 for vsync).</summary>

@@ -34,6 +34,10 @@ public sealed class ExecutableTests
         Assert.True(counts.Values.Max() < image.Pixels.Length * 0.98, "the screenshot is nearly a single colour");
 
         Assert.True(File.Exists(temp.File("config", "settings.json")), "the settings file was not written under --data-dir");
+        // Logged once, when the 88 notes are in.
+        var interactive = System.Text.RegularExpressions.Regex.Matches(result.Error, @"Song list interactive (\d+) ms after the process started\.");
+        Assert.Single(interactive);
+        Assert.InRange(int.Parse(interactive[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 60_000);
         var log = await File.ReadAllTextAsync(temp.File("logs", "lumikeys.log"));
         Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
     }
