@@ -93,6 +93,12 @@ public sealed partial class GameScene
     /// <summary>Live components in creation order.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Components in the frame's Update list now (those that opted out are not).</summary>
+    internal int UpdateListCount => _updaters.Count;
+
+    /// <summary>Components waiting for their first frame.</summary>
+    internal int StartPendingCount => _startPending.Count;
+
     /// <summary>Makes a new object, a root or a child of <paramref name="parent"/>; children of templates are templates.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
