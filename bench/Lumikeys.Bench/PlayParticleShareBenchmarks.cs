@@ -24,7 +24,7 @@ public class PlayParticleShareBenchmarks
     private readonly List<ParticleSystem> _systems = [];
     private long _particleTicks;
     private long _frameTicks;
-    private long _frames;
+    private readonly List<(double Share, double FrameMicroseconds)> _iterations = [];
 
     [GlobalSetup]
     public void Setup()
@@ -88,13 +88,21 @@ public class PlayParticleShareBenchmarks
     }
 
     [GlobalCleanup]
-    public void PrintShare() =>
-        Console.WriteLine($"ParticleShare: {100.0 * _particleTicks / _frameTicks:0.0} % of {_frameTicks * 1e6 / Stopwatch.Frequency / _frames:0.00} us per frame over {_frames} frames");
+    public void PrintShare()
+    {
+        // The later iterations only: the first ones run code the JIT has not finished optimising.
+        var late = _iterations.Skip(_iterations.Count / 3).ToList();
+        var shares = late.Select(x => x.Share).Order().ToList();
+        var frames = late.Select(x => x.FrameMicroseconds).Order().ToList();
+        Console.WriteLine($"ParticleShare: median {shares[shares.Count / 2]:0.0} % of a median {frames[frames.Count / 2]:0.00} us frame ({late.Count} iterations of {Frames} frames)");
+    }
 
     [IterationCleanup]
     public void CheckAlive()
     {
-        _frames += Frames;
+        _iterations.Add((100.0 * _particleTicks / _frameTicks, _frameTicks * 1e6 / Stopwatch.Frequency / Frames));
+        _particleTicks = 0;
+        _frameTicks = 0;
         var map = Core.GetInstance().mc_PlayMap;
         if (!map.isGenerateSong || map.listNodesInWork.Count < 8)
         {

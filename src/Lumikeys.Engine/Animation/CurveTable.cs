@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Lumikeys.Engine.Animation;
 
 /// <summary>
@@ -76,6 +78,7 @@ public sealed class CurveTable
     }
 
     /// <summary>The curve's value at <paramref name="time"/>, clamped to 0 to 1 (NaN reads as 0).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Evaluate(float time)
     {
         if (_curve is null)
@@ -91,6 +94,7 @@ public sealed class CurveTable
         return Lookup(time);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private float Lookup(float time)
     {
         if (!(time > 0f))

@@ -205,6 +205,9 @@ public sealed class ParticleSystem : Component
     {
         Stop();
         Clear();
+
+        // Nothing is left alive; enabling again plays it (or an explicit Play or Emit does).
+        ReceivesUpdate = false;
     }
 
     protected override void Update()

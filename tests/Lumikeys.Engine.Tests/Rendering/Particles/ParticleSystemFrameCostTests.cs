@@ -43,6 +43,15 @@ public class ParticleSystemFrameCostTests
         Run(scene, 1);
         Assert.Equal(3, ps.ParticleCount);
         Assert.Equal(Dt, ps.Particles[0].Age, 6);
+
+        // Switched off (a parked tile's trail) it leaves at once; switched on it plays again.
+        ps.Play();
+        ps.SceneObject.SetActive(false);
+        Assert.Equal(0, scene.UpdateListCount);
+        ps.SceneObject.SetActive(true);
+        Assert.Equal(1, scene.UpdateListCount);
+        Run(scene, 1);
+        Assert.Equal(5, ps.ParticleCount);
     }
 
     [Fact]
