@@ -28,6 +28,26 @@ public sealed class AnimationCurve
         }
     }
 
+    /// <summary>Counts edits of the keys, so a table sampled from the curve knows when to sample again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>True when some segment is a step (a key with an infinite tangent).</summary>
+    public bool HasSteps
+    {
+        get
+        {
+            for (var i = 0; i < _keys.Count; i++)
+            {
+                if (float.IsInfinity(_keys[i].InTangent) || float.IsInfinity(_keys[i].OutTangent))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The keys, sorted by time.</summary>
     public IReadOnlyList<Keyframe> Keys => _keys;
 
@@ -96,11 +116,16 @@ public sealed class AnimationCurve
         }
 
         _keys.Insert(index, key);
+        Version++;
         return index;
     }
 
     /// <summary>Removes the key at <paramref name="index"/>.</summary>
-    public void RemoveKey(int index) => _keys.RemoveAt(index);
+    public void RemoveKey(int index)
+    {
+        _keys.RemoveAt(index);
+        Version++;
+    }
 
     /// <summary>The curve's value at <paramref name="time"/> (NaN reads as before the first key).</summary>
     public float Evaluate(float time)

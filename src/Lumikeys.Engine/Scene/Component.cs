@@ -23,7 +23,8 @@ namespace Lumikeys.Engine.Scene;
 /// <item><c>LateUpdate</c> every frame while active and enabled.</item>
 /// <item><c>OnDisable</c> when disabled or deactivated; <c>OnDestroy</c> at the end of the frame of a destroy.</item>
 /// </list>
-/// Per-frame work is opt-in: only components that override <c>Update</c> or <c>LateUpdate</c> are stepped. While
+/// Per-frame work is opt-in: only components that override <c>Update</c> or <c>LateUpdate</c> are stepped, and one
+/// that is idle most frames turns <see cref="ReceivesUpdate"/> off until it has work again. While
 /// the scene's time is paused only those with <see cref="UpdatesWhilePaused"/> are stepped, and sequences and
 /// delayed calls wait.
 /// </summary>
@@ -31,6 +32,7 @@ public abstract class Component
 {
     private SceneObject? _sceneObject;
     private bool _enabled = true;
+    private bool _receivesUpdate = true;
     private Dictionary<string, Action>? _invokeTargets;
 
     /// <summary>The object this component sits on.</summary>
@@ -65,6 +67,30 @@ public abstract class Component
     /// paused: for the few parts that show or end the pause. They measure time with <see cref="GameTime.UnscaledDeltaTime"/>.</summary>
     public bool UpdatesWhilePaused { get; set; }
 
+    /// <summary>
+    /// Whether <c>Update</c> is called (for a component that overrides it); true by default. A component that waits
+    /// most frames (a tile until it is held, an effect with nothing alive) turns it off, leaving the frame's list,
+    /// and on again when work starts. Turned on during the frame's Update pass, the component is stepped in that same
+    /// pass when it comes later in creation order, as if it had been stepped all along.
+    /// </summary>
+    protected bool ReceivesUpdate
+    {
+        get => _receivesUpdate;
+        set
+        {
+            if (_receivesUpdate == value)
+            {
+                return;
+            }
+
+            _receivesUpdate = value;
+            if (_sceneObject is not null)
+            {
+                Scene.OnReceivesUpdateChanged(this, value);
+            }
+        }
+    }
+
     /// <summary>Enabled, on an object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => _enabled && _sceneObject is { ActiveInHierarchy: true, IsDestroyed: false };
 
@@ -73,6 +99,10 @@ public abstract class Component
     internal bool IsEnabledCalled { get; set; }
     internal long CreationIndex { get; set; }
     internal bool IsDestroyed { get; set; }
+    internal bool IsStartPending { get; set; }
+    internal bool OverridesUpdate { get; set; }
+    internal bool InUpdateList { get; set; }
+    internal bool ReceivesUpdateFlag => _receivesUpdate;
 
     // Services of the scene, reached through the component so every test builds its own world.
     protected GameTime Time => Scene.Time;
@@ -144,6 +174,9 @@ public abstract class Component
         HasStarted = false;
         IsEnabledCalled = false;
         IsDestroyed = false;
+        IsStartPending = false;
+        OverridesUpdate = false;
+        InUpdateList = false;
     }
 
     internal Component CloneShallow() => (Component)MemberwiseClone();

@@ -20,13 +20,14 @@ public sealed partial class GameScene
 {
     private readonly List<SceneObject> _objects = [];
     private readonly List<Component> _components = [];
-    private readonly List<Component> _updaters = [];
+    private readonly StepList _updaters = new();
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<Component> _startPending = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private long _nextCreationIndex;
     private bool _anyRemoved;
+    private bool _startsDue;
 
     public GameScene(SceneServices? services = null, int screenWidth = 720, int screenHeight = 1280)
     {
@@ -92,6 +93,12 @@ public sealed partial class GameScene
     /// <summary>Live components in creation order.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Components in the frame's Update list now (those that opted out are not).</summary>
+    internal int UpdateListCount => _updaters.Count;
+
+    /// <summary>Components waiting for their first frame.</summary>
+    internal int StartPendingCount => _startPending.Count;
+
     /// <summary>Makes a new object, a root or a child of <paramref name="parent"/>; children of templates are templates.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
@@ -146,20 +153,26 @@ public sealed partial class GameScene
 
         RunStarts();
 
-        var count = _updaters.Count;
-        for (var i = 0; i < count; i++)
+        _updaters.BeginPass(_nextCreationIndex);
+        try
         {
-            var c = _updaters[i];
-            if (c.HasStarted && c.IsActiveAndEnabled && (!paused || c.UpdatesWhilePaused))
+            while (_updaters.Next() is { } c)
             {
-                try
+                if (c.HasStarted && c.IsActiveAndEnabled && (!paused || c.UpdatesWhilePaused))
                 {
-                    c.CallUpdate();
-                }
-                catch (Exception ex) when (ReportException(ex, c))
-                {
+                    try
+                    {
+                        c.CallUpdate();
+                    }
+                    catch (Exception ex) when (ReportException(ex, c))
+                    {
+                    }
                 }
             }
+        }
+        finally
+        {
+            _updaters.EndPass();
         }
 
         if (!paused)
@@ -168,7 +181,7 @@ public sealed partial class GameScene
             DelayedCalls.RunDue();
         }
 
-        count = _lateUpdaters.Count;
+        var count = _lateUpdaters.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _lateUpdaters[i];
@@ -316,8 +329,10 @@ public sealed partial class GameScene
         c.CreationIndex = _nextCreationIndex++;
         _components.Add(c);
         var kind = CallbackKinds.Of(c.GetType());
-        if (kind.HasUpdate)
+        c.OverridesUpdate = kind.HasUpdate;
+        if (kind.HasUpdate && c.ReceivesUpdateFlag)
         {
+            c.InUpdateList = true;
             _updaters.Add(c);
         }
 
@@ -363,9 +378,15 @@ public sealed partial class GameScene
             {
             }
 
-            if (!c.HasStarted && !_startPending.Contains(c))
+            if (!c.HasStarted)
             {
-                _startPending.Add(c);
+                // One that waits already (woken again before its first frame) keeps its place.
+                _startsDue = true;
+                if (!c.IsStartPending)
+                {
+                    c.IsStartPending = true;
+                    _startPending.Add(c);
+                }
             }
         }
     }
@@ -387,8 +408,35 @@ public sealed partial class GameScene
         }
     }
 
+    internal void OnReceivesUpdateChanged(Component c, bool receives)
+    {
+        if (c.SceneObject.IsTemplate || c.IsDestroyed || !c.OverridesUpdate || c.InUpdateList == receives)
+        {
+            return;
+        }
+
+        c.InUpdateList = receives;
+        if (receives)
+        {
+            _updaters.Add(c);
+        }
+        else
+        {
+            _updaters.Remove(c);
+        }
+    }
+
     private void RunStarts()
     {
+        // Components waiting on an inactive object stay in the list, but it is only walked in a frame after one was
+        // woken: they cannot become ready without a wake.
+        if (!_startsDue)
+        {
+            return;
+        }
+
+        _startsDue = false;
+
         // Components enabled by a Start run in this same pass; those enabled later wait for the next frame.
         var i = 0;
         while (i < _startPending.Count)
@@ -396,6 +444,7 @@ public sealed partial class GameScene
             var c = _startPending[i];
             if (c.HasStarted || c.SceneObject.IsDestroyed)
             {
+                c.IsStartPending = false;
                 _startPending.RemoveAt(i);
                 continue;
             }
@@ -407,6 +456,7 @@ public sealed partial class GameScene
             }
 
             c.HasStarted = true;
+            c.IsStartPending = false;
             _startPending.RemoveAt(i);
             try
             {
@@ -443,7 +493,7 @@ public sealed partial class GameScene
             _anyRemoved = false;
             _objects.RemoveAll(static o => o.IsDestroyed);
             _components.RemoveAll(static c => c.IsDestroyed);
-            _updaters.RemoveAll(static c => c.IsDestroyed);
+            _updaters.RemoveDestroyed();
             _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
             _startPending.RemoveAll(static c => c.IsDestroyed);
             _cameras.RemoveAll(static c => c.IsDestroyed);

@@ -36,7 +36,7 @@ public sealed partial class NodeData
             PlaySecondHandTap(mc_Note.listSecondNotes[0].note, sound);
         }
 
-        if (cod_id is "L_0.5" or "M_0.5")
+        if (TileLengths.IsSingle(Length))
         {
             StartSingleHide();
         }
@@ -96,6 +96,7 @@ public sealed partial class NodeData
         }
 
         isMove = true;
+        ReceivesUpdate = true;
         if (slize_top is not null)
         {
             var p = slize_top.Transform.LocalPosition;
@@ -107,6 +108,7 @@ public sealed partial class NodeData
     {
         if (!isMove)
         {
+            ReceivesUpdate = false;
             return;
         }
 
@@ -149,15 +151,20 @@ public sealed partial class NodeData
         {
             isMove = false;
         }
+
+        if (!isMove)
+        {
+            ReceivesUpdate = false;
+        }
     }
 
     private void PayFinishBonus(float reach, Core core)
     {
-        (ParticleSystem? effect, int bonus) = cod_id switch
+        (ParticleSystem? effect, int bonus) = Length switch
         {
-            "K_0.5" => (core.num_effect_3, 3),
-            "KL_0.5" => (core.num_effect_5, 5),
-            "J_0.5" => (core.num_effect_7, 7),
+            TileLength.K => (core.num_effect_3, 3),
+            TileLength.KL => (core.num_effect_5, 5),
+            TileLength.J => (core.num_effect_7, 7),
             _ => ((ParticleSystem?)null, 0),
         };
         // The points are the tile's; the effect only shows them, so a scene without it still pays.

@@ -42,11 +42,16 @@ public sealed partial class NodeData : Component
 #pragma warning restore CS0169, CS0414
     private bool isFinish;
     private float defoult_size_line;
+    private string? _lengthOf;
+    private TileLength _length;
 
     protected override void Awake()
     {
         tr = SceneObject;
         spr = GetComponent<SpriteRenderer>();
+
+        // Only a held tile has per-frame work; a hold puts the tile back in the frame's list.
+        ReceivesUpdate = false;
     }
 
     public void InithandPoints()
@@ -133,6 +138,21 @@ public sealed partial class NodeData : Component
         if (line_particlesystem is not null)
         {
             line_particlesystem.GetComponent<ParticleSystemRenderer>()!.Material = data.mat_line_particle;
+        }
+    }
+
+    /// <summary><see cref="cod_id"/> as a number, read again only when the id is replaced.</summary>
+    public TileLength Length
+    {
+        get
+        {
+            if (!ReferenceEquals(_lengthOf, cod_id))
+            {
+                _length = TileLengths.Of(cod_id);
+                _lengthOf = cod_id;
+            }
+
+            return _length;
         }
     }
 

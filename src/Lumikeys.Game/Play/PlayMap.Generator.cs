@@ -148,12 +148,14 @@ public sealed partial class PlayMap
         return _poolTemplates;
     }
 
-    private NodeData? InstanceNode(string _length_id)
+    private NodeData? InstanceNode(TileLength length, string? _length_id)
     {
+        // The shipped ids match by number; any other id (only then built as text) by its text.
         var found = -1;
         for (var i = 0; i < listNodesBuffer.Count; i++)
         {
-            if (listNodesBuffer[i].cod_id == _length_id)
+            var tile = listNodesBuffer[i];
+            if (tile.Length == length && (length != TileLength.Other || tile.cod_id == _length_id))
             {
                 found = i;
             }
@@ -164,11 +166,11 @@ public sealed partial class PlayMap
             return null;
         }
 
-        var tile = listNodesBuffer[found];
-        tile.tr.Transform.LocalScale = new Vector3(size_scale_node, size_scale_node, size_scale_node);
+        var placed = listNodesBuffer[found];
+        placed.tr.Transform.LocalScale = new Vector3(size_scale_node, size_scale_node, size_scale_node);
         listNodesBuffer.RemoveAt(found);
-        listNodesInWork.Add(tile);
-        return tile;
+        listNodesInWork.Add(placed);
+        return placed;
     }
 
     private int GetRandomWay(int _exlusiv, int _exlusiv2)
@@ -232,14 +234,15 @@ public sealed partial class PlayMap
 
         baseBeats = section.baseBeats;
         var note = section.listFirstHand[last_pos_in_song];
-        var tile = InstanceNode(LengthId(note.cod, baseBeats));
+        var length = TileLengths.Of(note.cod, baseBeats);
+        var tile = InstanceNode(length, length == TileLength.Other ? string.Concat(note.cod, "_", baseBeats) : null);
         if (tile is null)
         {
             SkipEntry(note.cod);
             return false;
         }
 
-        if (tile.cod_id is "M_0.5" or "L_0.5" && listPokemonsSprites.Count > 0 && tile.spr is not null)
+        if (TileLengths.IsSingle(tile.Length) && listPokemonsSprites.Count > 0 && tile.spr is not null)
         {
             tile.spr.Sprite = listPokemonsSprites[Random.Range(0, listPokemonsSprites.Count)];
         }
@@ -259,8 +262,8 @@ public sealed partial class PlayMap
             var beforePrev = n >= 3 ? listNodesInWork[n - 3] : null;
             y = prev.top_point.Transform.Position.Y;
             a = prev.way;
-            count_m_code = tile.cod_id == "M_0.5" ? count_m_code + 1 : 0;
-            if (prev.cod_id == "M_0.5" && tile.cod_id == "M_0.5")
+            count_m_code = tile.Length == TileLength.M ? count_m_code + 1 : 0;
+            if (prev.Length == TileLength.M && tile.Length == TileLength.M)
             {
                 if (count_m_code == 3)
                 {
@@ -273,7 +276,7 @@ public sealed partial class PlayMap
 
                 b = beforePrev?.way ?? a;
             }
-            else if (beforePrev is not null && prev.cod_id == "M_0.5")
+            else if (beforePrev is not null && prev.Length == TileLength.M)
             {
                 b = beforePrev.way;
             }
@@ -332,12 +335,4 @@ public sealed partial class PlayMap
             Log.Warn($"No free tile for length \"{cod}\" (song {Core.GetInstance().current_song_id}); such entries are skipped in this run.");
         }
     }
-
-    private static string LengthId(string cod, string beats) =>
-        cod == "L" && beats == "0.5" ? "L_0.5"
-        : cod == "M" && beats == "0.5" ? "M_0.5"
-        : cod == "K" && beats == "0.5" ? "K_0.5"
-        : cod == "KL" && beats == "0.5" ? "KL_0.5"
-        : cod == "J" && beats == "0.5" ? "J_0.5"
-        : string.Concat(cod, "_", beats);
 }

@@ -73,7 +73,7 @@ public sealed partial class PlayMap : Component
         listNodesBuffer.Add(_nd);
         var p = _nd.tr.Transform.Position;
         _nd.tr.Transform.Position = new System.Numerics.Vector3(-7f, 0f, p.Z);
-        if (_nd.cod_id is "L_0.5" or "M_0.5" && _nd.single_hide is not null)
+        if (TileLengths.IsSingle(_nd.Length) && _nd.single_hide is not null)
         {
             _nd.single_hide.Reset();
             _nd.single_hide.Enabled = false;

@@ -15,6 +15,8 @@ namespace Lumikeys.Engine.Rendering.Particles;
 /// front; emission beyond it is dropped and a frame allocates nothing.</para>
 /// <para>With <see cref="PlayOnAwake"/> the system clears and plays each time it is enabled; disabling it (or
 /// deactivating its object) stops it and clears its particles. Sizes and positions ignore the object's scale.</para>
+/// <para>The curves over the lifetime are read through tables sampled from them (see <see cref="CurveTable"/>), and a
+/// system with nothing alive and nothing to emit leaves the frame's Update list until it plays or emits again.</para>
 /// </summary>
 public sealed class ParticleSystem : Component
 {
@@ -28,6 +30,8 @@ public sealed class ParticleSystem : Component
     private bool _cycleStartPending;
     private float _emitDebt;
     private float _rateOverTime;
+    private CurveTable _alphaTable = new();
+    private CurveTable _sizeTable = new();
 
     /// <summary>Seconds of one emission cycle (positive, finite). Default 1.</summary>
     public float Duration
@@ -167,6 +171,7 @@ public sealed class ParticleSystem : Component
     /// time 0 come out in the next step.</summary>
     public void Play()
     {
+        ReceivesUpdate = true;
         IsEmitting = true;
         _cycleTime = 0f;
         _cycleStartPending = true;
@@ -183,6 +188,7 @@ public sealed class ParticleSystem : Component
     public void Emit(int count)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ReceivesUpdate = true;
         EmitNow(count);
     }
 
@@ -199,9 +205,19 @@ public sealed class ParticleSystem : Component
     {
         Stop();
         Clear();
+
+        // Nothing is left alive; enabling again plays it (or an explicit Play or Emit does).
+        ReceivesUpdate = false;
     }
 
-    protected override void Update() => Step(Time.DeltaTime);
+    protected override void Update()
+    {
+        Step(Time.DeltaTime);
+        if (!IsAlive())
+        {
+            ReceivesUpdate = false;
+        }
+    }
 
     protected internal override void OnCloned()
     {
@@ -209,6 +225,8 @@ public sealed class ParticleSystem : Component
         _particles = new Particle[_particles.Length];
         _count = 0;
         _bursts = [.. _bursts];
+        _alphaTable = new CurveTable();
+        _sizeTable = new CurveTable();
         IsEmitting = false;
         _cycleTime = 0f;
         _cycleStartPending = false;
@@ -227,8 +245,8 @@ public sealed class ParticleSystem : Component
     private void Simulate(float dt)
     {
         var fall = Gravity * dt;
-        var alpha = AlphaOverLifetime;
-        var size = SizeOverLifetime;
+        var alpha = Tabled(_alphaTable, AlphaOverLifetime);
+        var size = Tabled(_sizeTable, SizeOverLifetime);
         var kept = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -336,8 +354,8 @@ public sealed class ParticleSystem : Component
 
         var random = Random;
         var origin = SimulationSpace == ParticleSimulationSpace.World ? Transform.Position : Vector3.Zero;
-        var alpha = AlphaOverLifetime;
-        var size = SizeOverLifetime;
+        var alpha = Tabled(_alphaTable, AlphaOverLifetime);
+        var size = Tabled(_sizeTable, SizeOverLifetime);
         for (var n = 0; n < count; n++)
         {
             var angle = (Direction + (Spread * (random.Value - 0.5f))) * DegreesToRadians;
@@ -365,7 +383,18 @@ public sealed class ParticleSystem : Component
         }
     }
 
-    private static void ApplyOverLifetime(ref Particle p, AnimationCurve? alpha, AnimationCurve? size)
+    private static CurveTable? Tabled(CurveTable table, AnimationCurve? curve)
+    {
+        if (curve is null)
+        {
+            return null;
+        }
+
+        table.Refresh(curve);
+        return table;
+    }
+
+    private static void ApplyOverLifetime(ref Particle p, CurveTable? alpha, CurveTable? size)
     {
         var t = p.NormalizedAge;
         p.Size = size is null ? p.StartSize : p.StartSize * size.Evaluate(t);
