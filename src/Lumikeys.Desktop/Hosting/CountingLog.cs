@@ -25,7 +25,8 @@ internal sealed class CountingLog : ILog
 
     public void Write(LogLevel level, string message)
     {
-        if (level != LogLevel.Info)
+        // Info and debug lines are the log's ordinary detail; only warnings and errors count.
+        if (level is LogLevel.Warning or LogLevel.Error)
         {
             if (level == LogLevel.Error)
             {

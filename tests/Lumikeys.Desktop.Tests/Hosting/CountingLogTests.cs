@@ -6,12 +6,13 @@ namespace Lumikeys.Desktop.Tests.Hosting;
 public sealed class CountingLogTests
 {
     [Fact]
-    public void Warnings_and_errors_are_counted_and_kept_in_order_and_every_line_is_passed_on()
+    public void Warnings_and_errors_are_counted_and_kept_in_order_debug_lines_are_not_and_every_line_is_passed_on()
     {
         var inner = new MemoryLog();
         var log = new CountingLog(inner);
 
         log.Info("started");
+        log.Write(LogLevel.Debug, "no song 64");
         log.Warn("slow frame");
         log.Error("no sound card");
         log.Warn("slow frame");
@@ -19,7 +20,7 @@ public sealed class CountingLogTests
         Assert.Equal(1, log.ErrorCount);
         Assert.Equal(2, log.WarningCount);
         Assert.Equal([new LoggedLine("warning", "slow frame"), new LoggedLine("error", "no sound card"), new LoggedLine("warning", "slow frame")], log.WarningsAndErrors());
-        Assert.Equal(4, inner.Messages.Count);
+        Assert.Equal(5, inner.Messages.Count);
     }
 
     [Fact]
