@@ -64,7 +64,9 @@ internal sealed class ProbeRun
                 return Failed(latencyMs, "the run never started: " + string.Join(" | ", game.Lines().TakeLast(3)));
             }
 
-            var board = new BoardWatcher(x, window.Value.Id, window.Value.Width, window.Value.Height);
+            // Read again: the window is resized to fit the screen after it first shows.
+            var size = await FindWindowAsync(game.Id) ?? window.Value;
+            var board = new BoardWatcher(x, size.Id, size.Width, size.Height);
             var logFrom = _pulse.LogLines();
             var presses = await PressTilesAsync(x, board, game);
             var underruns = _pulse.UnderrunsSince(logFrom);
