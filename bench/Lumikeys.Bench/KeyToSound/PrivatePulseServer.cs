@@ -27,6 +27,9 @@ internal sealed class PrivatePulseServer : IDisposable
     /// <summary>The monitor source that carries everything the sink plays.</summary>
     public static string Monitor => SinkName + ".monitor";
 
+    /// <summary>The daemon has ended (or was ended by someone else).</summary>
+    public bool HasExited => _daemon.HasExited;
+
     private string LogFile => Path.Combine(_folder, "pulse.log");
 
     /// <summary>Starts the daemon and waits until it answers; null, with the reason, when it cannot run here.</summary>

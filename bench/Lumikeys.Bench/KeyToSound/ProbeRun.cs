@@ -32,6 +32,11 @@ internal sealed class ProbeRun
 
     public async Task<RunResult> MeasureAsync(int latencyMs)
     {
+        if (_pulse.HasExited)
+        {
+            return Failed(latencyMs, "the probe's sound server has exited");
+        }
+
         await WriteSettingsAsync(latencyMs);
         using var capture = SinkCapture.Start(_pulse.Address, PrivatePulseServer.Monitor, Math.Max(latencyMs, 5));
         var args = new List<string> { "--data-dir", _dataDir, "--song", "1" };
@@ -231,7 +236,8 @@ internal sealed class ProbeRun
             _output.WriteLine($"  capture written to {path}");
         }
 
-        var note = presses.Count == 0 ? "no tile was pressed" : found.Count < presses.Count ? $"{presses.Count - found.Count} presses without a note found" : null;
+        var note = mono.Length < 2 * SinkCapture.Rate ? "the capture recorded (almost) nothing: the sound server or parec went away"
+            : presses.Count == 0 ? "no tile was pressed" : found.Count < presses.Count ? $"{presses.Count - found.Count} presses without a note found" : null;
         return new RunResult(latencyMs, presses.Count, found, underruns, sink, spread, pressSpread, gameLine, note);
     }
 }
