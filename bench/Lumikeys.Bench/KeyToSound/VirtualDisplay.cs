@@ -83,10 +83,15 @@ internal sealed class VirtualDisplay : IDisposable
             return;
         }
 
+        // A termination request lets Xvfb remove its socket and lock file; a hard kill would leave them behind.
         if (!_server.HasExited)
         {
-            _server.Kill();
-            _server.WaitForExit(5000);
+            _ = Tools.RunAsync("kill", ["-TERM", _server.Id.ToString(CultureInfo.InvariantCulture)]).GetAwaiter().GetResult();
+            if (!_server.WaitForExit(5000))
+            {
+                _server.Kill();
+                _server.WaitForExit(5000);
+            }
         }
 
         _server.Dispose();
