@@ -33,6 +33,12 @@ internal static class Program
             return;
         }
 
+        // Runs the game itself on a sound server of its own; see KeyToSoundProbe.
+        if (args.Length > 0 && args[0] == "key-to-sound")
+        {
+            Environment.Exit(KeyToSound.KeyToSoundProbe.RunAsync(args[1..], Console.Out).GetAwaiter().GetResult());
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -91,6 +91,9 @@ internal sealed unsafe partial class AudioOutput : IDisposable
         var faults = _pull.Faults.Count + _mixer.RenderFaults;
         _log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Sound device closed after {_mixer.FramesRendered / (double)_mixer.SampleRate:0.0} s of output, {_mixer.VoicesStarted} sounds started, {faults} blocks silenced by faults."));
+
+        // Read after the device has stopped, so the audio thread no longer writes what is read.
+        _log.Info(LatencyReport.Describe(_mixer));
     }
 
     /// <returns>The latency PulseAudio will be asked for, or null when it cannot be set.</returns>

@@ -56,7 +56,8 @@ public sealed class AudioMixer : ISamplePlayer
         _log = log ?? new MemoryLog();
         _requests = new SpscRing<PlayRequest>(requestCapacity);
         Latencies = new LatencyLog();
-        _core = new MixerCore(sampleRate, maxBlockFrames, OneShotVoices, MaxTracks, _requests, Latencies, MasterGainDb);
+        Cadence = new RenderCadence(sampleRate);
+        _core = new MixerCore(sampleRate, maxBlockFrames, OneShotVoices, MaxTracks, _requests, Latencies, Cadence, MasterGainDb);
     }
 
     /// <summary>Output frames per second.</summary>
@@ -107,6 +108,9 @@ public sealed class AudioMixer : ISamplePlayer
 
     /// <summary>Request-to-mix latencies measured by the audio thread.</summary>
     public LatencyLog Latencies { get; }
+
+    /// <summary>The frames and spacing of the render calls: the device period, as the audio thread sees it.</summary>
+    public RenderCadence Cadence { get; }
 
     /// <summary>Frames rendered so far.</summary>
     public long FramesRendered => _core.FramesRendered;

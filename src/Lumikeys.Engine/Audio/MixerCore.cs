@@ -12,6 +12,7 @@ internal sealed class MixerCore
 {
     private readonly SpscRing<PlayRequest> _requests;
     private readonly LatencyLog _latencies;
+    private readonly RenderCadence _cadence;
     private readonly PeakLimiter _limiter;
     private readonly float[] _left;
     private readonly float[] _right;
@@ -34,10 +35,11 @@ internal sealed class MixerCore
     private volatile float _effectsTarget = 1f;
     private long _framesRendered;
 
-    public MixerCore(int sampleRate, int maxBlockFrames, int oneShotVoices, int maxTracks, SpscRing<PlayRequest> requests, LatencyLog latencies, float masterGainDb)
+    public MixerCore(int sampleRate, int maxBlockFrames, int oneShotVoices, int maxTracks, SpscRing<PlayRequest> requests, LatencyLog latencies, RenderCadence cadence, float masterGainDb)
     {
         _requests = requests;
         _latencies = latencies;
+        _cadence = cadence;
         _limiter = new PeakLimiter(sampleRate);
         _left = new float[maxBlockFrames];
         _right = new float[maxBlockFrames];
@@ -102,8 +104,10 @@ internal sealed class MixerCore
     public void Render(Span<float> output)
     {
         AdoptPendingTracks();
-        DrainRequests(Stopwatch.GetTimestamp());
+        var now = Stopwatch.GetTimestamp();
         var frames = output.Length / 2;
+        _cadence.Record(now, frames);
+        DrainRequests(now);
         for (var offset = 0; offset < frames; offset += _left.Length)
         {
             var n = Math.Min(_left.Length, frames - offset);
