@@ -51,7 +51,7 @@ public class TouchInputTests
         game.Touches.Down(0, point);
         game.Run(1);
 
-        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss");
+        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
         Assert.Equal(new Vector3(Map.listWayPositions[0], -3.5f, 0f), miss.Transform.Position);
         Assert.False(Map.isGenerateSong);
         Assert.False(Map.isPlayGame);
@@ -59,7 +59,7 @@ public class TouchInputTests
 
         // The splash removes itself once its particles are spent.
         game.RunSeconds(2f);
-        Assert.DoesNotContain(game.Scene.Objects, o => o.Name == "FingerMiss");
+        Assert.DoesNotContain(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class TouchInputTests
         var stats = (Map.Stats.Taps, Map.Stats.TilesPlaced, Map.Stats.StarSteps);
 
         game.Run(1);
-        Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss");
+        Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
         var camera = Core.GetInstance().mc_MoveCamera;
         var cameraY = camera.Transform.Position.Y;
         game.RunSeconds(2.5f);
@@ -131,7 +131,7 @@ public class TouchInputTests
 
         Assert.False(Map.isGenerateSong);
         Assert.InRange(frames, 1, 10);
-        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "NoteMiss");
+        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "NoteMiss" && o.ActiveInHierarchy);
         Assert.Equal(second.tr.Transform.Position.X, miss.Transform.Position.X);
     }
 
