@@ -63,6 +63,35 @@ public class TouchInputTests
     }
 
     [Fact]
+    public void Each_miss_shows_one_of_the_copies_made_before_play_and_a_spent_one_is_shown_again_in_the_next_run_s_colour()
+    {
+        var game = StartRun(TenShort);
+        var made = game.Scene.Objects.Where(o => o.Name == "FingerMiss").ToList();
+        Assert.Equal(Lumikeys.Game.Play.PlayMap.SpareMissEffects, made.Count);
+        Assert.All(made, o => Assert.False(o.ActiveSelf));
+
+        game.Touches.Down(0, WorldToScreen(Map.listWayPositions[0], -3.5f));
+        game.Run(1);
+        game.Touches.Up(0);
+        var first = Assert.Single(made, o => o.ActiveInHierarchy);
+        game.RunSeconds(2f);
+        Assert.False(first.ActiveSelf);
+
+        Map.Restart();
+        Map.isGenerateSong = true;
+        var colour = Core.GetInstance().effect_finger_miss.GetComponent<Lumikeys.Game.Play.MissFlash>()!.MissColor;
+        game.Touches.Down(0, WorldToScreen(Map.listWayPositions[1], -3.5f));
+        game.Run(1);
+
+        var again = Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
+        Assert.Contains(again, made);
+        Assert.Equal(made.Count, game.Scene.Objects.Count(o => o.Name == "FingerMiss"));
+        Assert.Equal(new Vector3(Map.listWayPositions[1], -3.5f, 0f), again.Transform.Position);
+        Assert.Equal(colour, again.GetComponent<Lumikeys.Game.Play.MissFlash>()!.MissColor);
+        Assert.True(again.GetComponent<Lumikeys.Engine.Rendering.Particles.ParticleSystem>()!.IsAlive());
+    }
+
+    [Fact]
     public void A_touch_outside_every_collider_skips_the_rest_of_the_frame()
     {
         var game = StartRun(TenShort);
