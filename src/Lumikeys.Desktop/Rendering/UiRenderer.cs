@@ -60,11 +60,11 @@ internal sealed class UiRenderer
                     _triangles.AddTriangle(new(left, bottom), new(right, top), new(left, top), c);
                 }
             }
-            else if (item.Text is { } text)
+            else if (!item.Text.IsEmpty)
             {
                 // Text goes straight to raylib's batch, so the shapes queued before it must go first.
                 Flush();
-                DrawLabel(text, item, left, top, right - left, bottom - top, scale);
+                DrawLabel(item.Text.Span, item, left, top, right - left, bottom - top, scale);
             }
         }
 
@@ -76,7 +76,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawLabel(string text, in UiDrawItem item, float left, float top, float width, float height, float scale)
+    private void DrawLabel(ReadOnlySpan<char> text, in UiDrawItem item, float left, float top, float width, float height, float scale)
     {
         var size = item.FontSize * scale;
         if (!(size >= 1f))
@@ -92,7 +92,7 @@ internal sealed class UiRenderer
             {
                 // Whole pixels keep small text crisp.
                 var at = new System.Numerics.Vector2(MathF.Round(line.Position.X), MathF.Round(line.Position.Y));
-                _text.Draw(text.AsSpan(line.Start, line.Length), at, size, item.Color);
+                _text.Draw(text.Slice(line.Start, line.Length), at, size, item.Color);
             }
         }
     }

@@ -145,7 +145,15 @@ public abstract class Component
     /// Calls this component's parameterless method <paramref name="methodName"/> (private allowed) after
     /// <paramref name="seconds"/> of game time. The name is resolved now: an unknown name throws at once.
     /// </summary>
-    public void Invoke(string methodName, float seconds)
+    public void Invoke(string methodName, float seconds) => Scene.DelayedCalls.Schedule(this, InvokeTarget(methodName), seconds);
+
+    /// <summary>
+    /// Resolves <paramref name="methodName"/> for <see cref="Invoke"/> ahead of time without scheduling anything, so
+    /// the first delayed call of that name allocates nothing. An unknown name throws, as Invoke does.
+    /// </summary>
+    public void PrepareInvoke(string methodName) => _ = InvokeTarget(methodName);
+
+    private Action InvokeTarget(string methodName)
     {
         _invokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
         if (!_invokeTargets.TryGetValue(methodName, out var action))
@@ -154,7 +162,7 @@ public abstract class Component
             _invokeTargets[methodName] = action;
         }
 
-        Scene.DelayedCalls.Schedule(this, action, seconds);
+        return action;
     }
 
     /// <summary>Copies <paramref name="template"/> into the scene at a world position.</summary>

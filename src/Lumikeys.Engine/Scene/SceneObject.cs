@@ -142,9 +142,11 @@ public sealed class SceneObject
             Scene.OnActiveInHierarchyChanged(this, now);
         }
 
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the read-only list would box its enumerator on every panel switch.
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
         {
-            child.SceneObject.RefreshActiveInHierarchy();
+            transform.GetChild(i).SceneObject.RefreshActiveInHierarchy();
         }
     }
 

@@ -14,6 +14,10 @@ public sealed class DelayedCallScheduler
 
     internal DelayedCallScheduler(GameScene scene) => _scene = scene;
 
+    /// <summary>Makes room for <paramref name="count"/> pending calls, so scheduling that many during play
+    /// allocates nothing.</summary>
+    public void Reserve(int count) => _pending.EnsureCapacity(count);
+
     /// <summary>Calls waiting to run.</summary>
     public int PendingCount => _pending.Count;
 

@@ -15,6 +15,17 @@ public sealed class SequenceScheduler
 
     internal SequenceScheduler(GameScene scene) => _scene = scene;
 
+    /// <summary>Makes room for <paramref name="count"/> sequences running at once, so starting that many during
+    /// play allocates nothing in the scheduler (the iterators are the caller's).</summary>
+    public void Reserve(int count)
+    {
+        _running.EnsureCapacity(count);
+        while (_pool.Count + RunningCount < count)
+        {
+            _pool.Push(new Sequence());
+        }
+    }
+
     /// <summary>Sequences started and not yet finished or stopped.</summary>
     public int RunningCount
     {

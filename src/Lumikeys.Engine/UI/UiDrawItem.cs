@@ -11,7 +11,7 @@ namespace Lumikeys.Engine.UI;
 /// <param name="Rect">The rectangle after every scale.</param>
 /// <param name="Color">The final colour: the graphic's colour with its alpha factor, press tint and group alphas.</param>
 /// <param name="Sprite">For an image, its sprite, or null for a filled rectangle.</param>
-/// <param name="Text">For a label, its text; null for an image.</param>
+/// <param name="Text">For a label, its text (valid until the label changes); empty for an image.</param>
 /// <param name="FontSize">For a label, its line height in canvas units after every scale.</param>
 /// <param name="Alignment">For a label, where its text sits.</param>
 /// <param name="Wrap">For a label, whether lines break at the rectangle's width.</param>
@@ -24,7 +24,7 @@ public readonly record struct UiDrawItem(
     UiRect Rect,
     Color Color,
     Sprite? Sprite,
-    string? Text,
+    ReadOnlyMemory<char> Text,
     float FontSize,
     TextAlignment Alignment,
     bool Wrap,

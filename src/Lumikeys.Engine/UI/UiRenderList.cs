@@ -103,12 +103,12 @@ public static class UiRenderList
             switch (graphic)
             {
                 case Image image:
-                    items.Add(new UiDrawItem(UiDrawKind.Image, image, rect, color, image.Sprite, null, 0f,
+                    items.Add(new UiDrawItem(UiDrawKind.Image, image, rect, color, image.Sprite, ReadOnlyMemory<char>.Empty, 0f,
                         TextAlignment.MiddleCenter, false, state.IsClipped, state.Clip, state.SortingOrder));
                     break;
-                case Label { Text.Length: > 0 } label:
+                case Label { Length: > 0 } label:
                     var fontSize = label.FontSize * MathF.Abs(frame.Scale.Y);
-                    items.Add(new UiDrawItem(UiDrawKind.Label, label, rect, color, null, label.Text, fontSize,
+                    items.Add(new UiDrawItem(UiDrawKind.Label, label, rect, color, null, label.Chars, fontSize,
                         label.Alignment, label.Wrap, state.IsClipped, state.Clip, state.SortingOrder));
                     break;
             }

@@ -18,6 +18,15 @@ internal sealed class FirstHandCascade : IEnumerator, IDisposable
 
     public object? Current => _wait;
 
+    /// <summary>Fills the pool up to <paramref name="count"/> cascades, so taps in play never grow it.</summary>
+    public static void Warm(int count)
+    {
+        while (Pool.Count < count)
+        {
+            Pool.Push(new FirstHandCascade());
+        }
+    }
+
     public static FirstHandCascade Rent(List<string> notes, float wait)
     {
         var c = Pool.Count > 0 ? Pool.Pop() : new FirstHandCascade();

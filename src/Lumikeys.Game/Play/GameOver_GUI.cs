@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Engine.UI;
 using Lumikeys.Game.Progress;
@@ -33,7 +32,7 @@ public sealed class GameOver_GUI : Component
         songName_txt.Text = song.name_song ?? "";
         var s = song.stars;
         ShowStars(s);
-        score_txt.Text = StaticUserData.score.ToString(CultureInfo.InvariantCulture);
+        score_txt.SetNumber(StaticUserData.score);
         StaticUserData.score = 0;
         RefreshSongRow(core, song.id_song, s);
     }

@@ -47,7 +47,7 @@ public sealed partial class PlayMap
                 }
                 else
                 {
-                    var miss = Instantiate(core.effect_finger_miss, new Vector3(world.X, world.Y, 0f));
+                    var miss = SpawnFingerMiss(core, new Vector3(world.X, world.Y, 0f));
                     miss.GetComponent<MissFlash>()?.CoverCell(this, world.X, world.Y);
                     Stats.LossReason = "finger miss";
                     GameOver();
@@ -74,7 +74,7 @@ public sealed partial class PlayMap
             var node = _bottomHits[i].Collider!.GetComponent<NodeData>();
             if (node is not null && !node.isUse)
             {
-                var miss = Instantiate(core.effect_note_miss, new Vector3(node.tr.Transform.Position.X, bottom.Y, 0f));
+                var miss = SpawnNoteMiss(core, new Vector3(node.tr.Transform.Position.X, bottom.Y, 0f));
                 miss.GetComponent<MissFlash>()?.CoverTile(this, node);
                 Stats.LossReason = "note miss";
                 GameOver();

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Lumikeys.Engine.Timing;
 using Lumikeys.Game.Progress;
 using Lumikeys.Game.Shell;
@@ -15,8 +14,10 @@ public sealed partial class PlayMap
     /// <summary>Crystals a player must hold to buy a continue.</summary>
     public const int ContinueMinimumBalance = 5;
 
-    private readonly WaitForSeconds _countdownTick = new(1f);
     private SequenceHandle _countdown;
+    private ContinueCountdown? _countdownRoutine;
+
+    private ContinueCountdown CountdownRoutine => _countdownRoutine ??= new ContinueCountdown(EndCountdown);
 
     public void GameOver()
     {
@@ -36,27 +37,22 @@ public sealed partial class PlayMap
         _countdown = StartSequence(Counter());
     }
 
+    // The countdown routine is made once and restarted for each offer; one still counting is stopped first, so a
+    // fresh offer always counts its full five seconds.
     private IEnumerator Counter()
     {
-        var core = Core.GetInstance();
-        core.continue_timer_GUI.Text = "5";
-        var n = 5;
-        while (true)
-        {
-            core.continue_timer_GUI.Text = n.ToString(CultureInfo.InvariantCulture);
-            yield return _countdownTick;
-            n -= 1;
-            if (n <= 0)
-            {
-                break;
-            }
-        }
+        StopSequence(_countdown);
+        return CountdownRoutine.Restart();
+    }
 
+    private void EndCountdown()
+    {
         if (isOpenWindowGameOver)
         {
             GiftCheck();
         }
 
+        var core = Core.GetInstance();
         core.PanelActivator(core.continue_panel, false);
     }
 

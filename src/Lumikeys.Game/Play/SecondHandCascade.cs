@@ -22,7 +22,16 @@ internal sealed class SecondHandCascade : IEnumerator, IDisposable
     public object? Current => _wait;
 
     /// <summary>The text strictly between "(" and ")", played as one name by the tap.</summary>
-    public static string Inner(string text, int open, int close) => text.Substring(open + 1, close - open - 1);
+    public static ReadOnlySpan<char> Inner(string text, int open, int close) => text.AsSpan(open + 1, close - open - 1);
+
+    /// <summary>Fills the pool up to <paramref name="count"/> cascades, so taps in play never grow it.</summary>
+    public static void Warm(int count)
+    {
+        while (Pool.Count < count)
+        {
+            Pool.Push(new SecondHandCascade());
+        }
+    }
 
     public static SecondHandCascade Rent(string text, int open, int close, float wait)
     {

@@ -86,11 +86,16 @@ public sealed class Stars_GUI : Component
 
     public void RestartStars()
     {
-        Core.GetInstance().PanelActivator(SceneObject, false);
+        var core = Core.GetInstance();
+        core.PanelActivator(SceneObject, false);
         count_stars = 0;
+        SaveManager.GetInstance().SM_prepareRunBests(core.current_song_id - 1);
     }
 
     public int GetCurrentStars() => count_stars;
+
+    /// <summary>Resolves the delayed call a star step schedules, before play.</summary>
+    internal void WarmUp() => PrepareInvoke(nameof(DisablePanel));
 
     private void DisablePanel()
     {

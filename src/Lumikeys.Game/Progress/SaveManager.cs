@@ -42,15 +42,29 @@ public sealed class SaveManager : Component
 
     public string SM_getSongsResult() => Store.GetString(KeySongs, NothingSaved);
 
-    public void SM_setSongsData()
+    public void SM_setSongsData() => Store.SetString(KeySongs, _runBests.Find(SongController.listLoadedSongDatas) ?? SongsDataText(-1, 0));
+
+    /// <summary>Builds, while a run of song <paramref name="songIndex"/> (0-based) starts, the saved texts of the
+    /// new bests that run can set, so a star step in the middle of play saves without building one.</summary>
+    public void SM_prepareRunBests(int songIndex) => _runBests.Prepare(SongController.listLoadedSongDatas, songIndex, SongsDataText);
+
+    private readonly RunBestTexts _runBests = new();
+    private readonly StringBuilder _songsText = new();
+
+    // The saved form of every song's progress, "stars,True^" or "stars,False^" per song in catalogue order, with
+    // song `replaced` (when not -1) taken at `stars`.
+    private string SongsDataText(int replaced, int stars)
     {
-        var text = new StringBuilder();
-        foreach (var song in SongController.listLoadedSongDatas)
+        var text = _songsText.Clear();
+        var songs = SongController.listLoadedSongDatas;
+        for (var k = 0; k < songs.Count; k++)
         {
-            text.Append(song.stars.ToString(CultureInfo.InvariantCulture)).Append(',').Append(song.isOpen ? "True" : "False").Append('^');
+            var song = songs[k];
+            text.Append((k == replaced ? stars : song.stars).ToString(CultureInfo.InvariantCulture))
+                .Append(',').Append(song.isOpen ? "True" : "False").Append('^');
         }
 
-        Store.SetString(KeySongs, text.ToString());
+        return text.ToString();
     }
 
     public void LoadSongSaves()

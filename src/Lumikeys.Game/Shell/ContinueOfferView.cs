@@ -39,9 +39,18 @@ public sealed class ContinueOfferView : Component
             g.Color = enough ? EnabledFill : DisabledFill;
         }
 
-        if (Needs is not null)
+        if (Needs is null)
         {
-            Needs.Text = enough ? $"you have {balance}" : $"needs {PlayMap.ContinueMinimumBalance} crystals";
+            return;
+        }
+
+        if (enough)
+        {
+            NumberText.Show(Needs, "you have ", balance);
+        }
+        else
+        {
+            NumberText.Show(Needs, "needs ", PlayMap.ContinueMinimumBalance, " crystals");
         }
     }
 }

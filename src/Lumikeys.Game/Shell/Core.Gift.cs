@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lumikeys.Game.Progress;
 using Lumikeys.Game.Sound;
 
@@ -8,7 +7,7 @@ public sealed partial class Core
 {
     public void GiftOpen()
     {
-        gift_count_GUI.Text = "+" + current_gift_reward.ToString(CultureInfo.InvariantCulture);
+        NumberText.Show(gift_count_GUI, "+", current_gift_reward);
         PanelActivator(gift_panel, true);
         SoundController.GetInstance().PlaySingle(SoundController.SingleType.FIREWORK);
     }

@@ -39,7 +39,7 @@ public sealed partial class Core
             if (isFive_minutes_active)
             {
                 five_minuts_heart -= 1;
-                heart_timer_GUI.Text = NumberText.Countdown(five_minuts_heart);
+                NumberText.ShowCountdown(heart_timer_GUI, five_minuts_heart);
                 if (five_minuts_heart == 0)
                 {
                     StaticUserData.Total_heart = StaticUserData.Total_heart + 1;

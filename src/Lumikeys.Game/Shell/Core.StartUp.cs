@@ -15,5 +15,6 @@ public sealed partial class Core
         UpdateScores();
         UpdateStats();
         StartSequence(HeartTimer());
+        WarmUpPlay();
     }
 }

@@ -11,13 +11,13 @@ public sealed partial class Core
     /// <summary>Whole seconds from 2017-01-01 00:00:00 UTC to now, the fraction dropped.</summary>
     public static int UnixTimeNow() => (int)(long)((clock ?? FallbackClock).UtcNow - TimeStampEpoch).TotalSeconds;
 
-    public void UpdateScores() => score_game_GUI.Text = NumberText.Of(StaticUserData.score);
+    public void UpdateScores() => score_game_GUI.SetNumber(StaticUserData.score);
 
     public void UpdateStats()
     {
-        total_crystals_GUI.Text = NumberText.Of(StaticUserData.Total_cristals);
-        total_hearts_GUI.Text = NumberText.Of(StaticUserData.Total_heart);
-        store_crystals_GUI.Text = NumberText.Of(StaticUserData.Total_cristals);
-        store_hearts_GUI.Text = NumberText.Of(StaticUserData.Total_heart);
+        total_crystals_GUI.SetNumber(StaticUserData.Total_cristals);
+        total_hearts_GUI.SetNumber(StaticUserData.Total_heart);
+        store_crystals_GUI.SetNumber(StaticUserData.Total_cristals);
+        store_hearts_GUI.SetNumber(StaticUserData.Total_heart);
     }
 }

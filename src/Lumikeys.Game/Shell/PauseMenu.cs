@@ -280,7 +280,7 @@ public sealed class PauseMenu : Component
     private void ShowCount()
     {
         var n = (int)MathF.Ceiling(_countdownLeft);
-        countdown_txt.Text = NumberText.Of(Math.Clamp(n, 1, 3));
+        countdown_txt.SetNumber(Math.Clamp(n, 1, 3));
     }
 
     private void SetFocus(int index)

@@ -97,11 +97,12 @@ public sealed class SoakRunnerTests
         Assert.True(report.Taps > 3);
         Assert.Equal(0, report.Exceptions);
 
-        // The miss effects are gone again and nothing else was left behind by two run ends and restarts.
+        // Nothing was left behind by two run ends and restarts, and the misses built no objects: their effects are
+        // copies made before play and put away again.
         Assert.NotNull(report.Start);
         Assert.Equal(report.Start.SceneObjects, report.End.SceneObjects);
         Assert.Equal(report.Start.Components, report.End.Components);
-        Assert.True(report.PeakSceneObjects > report.End.SceneObjects);
+        Assert.Equal(report.End.SceneObjects, report.PeakSceneObjects);
         Assert.True(report.PeakManagedHeapBytes > 0);
         Assert.Contains("Runs 3, losses 2 (2 finger miss)", SoakRunner.Summary(report), StringComparison.Ordinal);
     }

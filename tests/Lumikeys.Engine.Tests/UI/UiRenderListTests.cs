@@ -76,12 +76,12 @@ public sealed class UiRenderListTests
         var star = _items[0];
         Assert.Equal(UiDrawKind.Image, star.Kind);
         Assert.Same(sprite, star.Sprite);
-        Assert.Null(star.Text);
+        Assert.True(star.Text.IsEmpty);
         RectTransformTests.AssertRect(new UiRect(100f, 100f, 40f, 40f), star.Rect);
 
         var score = _items[1];
         Assert.Equal(UiDrawKind.Label, score.Kind);
-        Assert.Equal("128", score.Text);
+        Assert.Equal("128", score.Text.ToString());
         Assert.Equal(48f, score.FontSize);
         Assert.Equal(TextAlignment.TopRight, score.Alignment);
         Assert.False(score.Wrap);

@@ -51,7 +51,7 @@ public class AutoplaySpeedTests
         Assert.True(gone > unitsPerSecond * 6f / 9f, $"only {gone} tiles went by");
         Assert.True(Map.Stats.Taps >= gone, $"{Map.Stats.Taps} taps for {gone} tiles gone by");
         Assert.Equal(Map.Stats.Taps, autoplay.Taps);
-        Assert.DoesNotContain(game.Scene.Objects, o => o.Name is "FingerMiss" or "NoteMiss");
+        Assert.DoesNotContain(game.Scene.Objects, o => (o.Name is "FingerMiss" or "NoteMiss") && o.ActiveInHierarchy);
     }
 
     [Fact]

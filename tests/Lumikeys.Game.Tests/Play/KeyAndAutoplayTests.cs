@@ -67,7 +67,7 @@ public class KeyAndAutoplayTests
         game.Run(1);
 
         Assert.False(Map.isGenerateSong);
-        Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss");
+        Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
     }
 
     [Theory]

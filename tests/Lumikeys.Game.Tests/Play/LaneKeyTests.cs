@@ -130,7 +130,7 @@ public class LaneKeyTests
         Assert.Equal(sounds, game.Player.Played.Count);
         Assert.Equal(2, keyInput.PressesOnTappedTiles);
         Assert.True(Map.isGenerateSong);
-        Assert.DoesNotContain(game.Scene.Objects, o => o.Name == "FingerMiss");
+        Assert.DoesNotContain(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public class LaneKeyTests
         keys.Held.Add(LaneKey[free]);
         game.Run(1);
 
-        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss");
+        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
         var flash = miss.GetComponent<MissFlash>()!;
         var cell = flash.Flash!;
         Assert.True(cell.Enabled);
@@ -239,7 +239,7 @@ public class LaneKeyTests
         Assert.True(alphas.Count(a => a >= 0.8f) > 20);
         Assert.False(cell.Enabled);
         game.RunSeconds(1f);
-        Assert.DoesNotContain(game.Scene.Objects, o => o.Name == "FingerMiss");
+        Assert.DoesNotContain(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
     }
 
     [Fact]
@@ -254,7 +254,7 @@ public class LaneKeyTests
         }
 
         Assert.Equal("note miss", Map.Stats.LossReason);
-        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "NoteMiss");
+        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "NoteMiss" && o.ActiveInHierarchy);
         var passed = Tiles.Where(t => !t.isUse).MinBy(t => t.tr.Transform.Position.Y)!;
         var bounds = miss.GetComponent<MissFlash>()!.Flash!.WorldBounds!.Value;
         Assert.Equal(passed.tr.Transform.Position.X, bounds.Min.X + (bounds.Size.X / 2f), 3);

@@ -51,7 +51,7 @@ public class TouchInputTests
         game.Touches.Down(0, point);
         game.Run(1);
 
-        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss");
+        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
         Assert.Equal(new Vector3(Map.listWayPositions[0], -3.5f, 0f), miss.Transform.Position);
         Assert.False(Map.isGenerateSong);
         Assert.False(Map.isPlayGame);
@@ -59,7 +59,36 @@ public class TouchInputTests
 
         // The splash removes itself once its particles are spent.
         game.RunSeconds(2f);
-        Assert.DoesNotContain(game.Scene.Objects, o => o.Name == "FingerMiss");
+        Assert.DoesNotContain(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Each_miss_shows_one_of_the_copies_made_before_play_and_a_spent_one_is_shown_again_in_the_next_run_s_colour()
+    {
+        var game = StartRun(TenShort);
+        var made = game.Scene.Objects.Where(o => o.Name == "FingerMiss").ToList();
+        Assert.Equal(Lumikeys.Game.Play.PlayMap.SpareMissEffects, made.Count);
+        Assert.All(made, o => Assert.False(o.ActiveSelf));
+
+        game.Touches.Down(0, WorldToScreen(Map.listWayPositions[0], -3.5f));
+        game.Run(1);
+        game.Touches.Up(0);
+        var first = Assert.Single(made, o => o.ActiveInHierarchy);
+        game.RunSeconds(2f);
+        Assert.False(first.ActiveSelf);
+
+        Map.Restart();
+        Map.isGenerateSong = true;
+        var colour = Core.GetInstance().effect_finger_miss.GetComponent<Lumikeys.Game.Play.MissFlash>()!.MissColor;
+        game.Touches.Down(0, WorldToScreen(Map.listWayPositions[1], -3.5f));
+        game.Run(1);
+
+        var again = Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
+        Assert.Contains(again, made);
+        Assert.Equal(made.Count, game.Scene.Objects.Count(o => o.Name == "FingerMiss"));
+        Assert.Equal(new Vector3(Map.listWayPositions[1], -3.5f, 0f), again.Transform.Position);
+        Assert.Equal(colour, again.GetComponent<Lumikeys.Game.Play.MissFlash>()!.MissColor);
+        Assert.True(again.GetComponent<Lumikeys.Engine.Rendering.Particles.ParticleSystem>()!.IsAlive());
     }
 
     [Fact]
@@ -96,7 +125,7 @@ public class TouchInputTests
         var stats = (Map.Stats.Taps, Map.Stats.TilesPlaced, Map.Stats.StarSteps);
 
         game.Run(1);
-        Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss");
+        Assert.Single(game.Scene.Objects, o => o.Name == "FingerMiss" && o.ActiveInHierarchy);
         var camera = Core.GetInstance().mc_MoveCamera;
         var cameraY = camera.Transform.Position.Y;
         game.RunSeconds(2.5f);
@@ -131,7 +160,7 @@ public class TouchInputTests
 
         Assert.False(Map.isGenerateSong);
         Assert.InRange(frames, 1, 10);
-        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "NoteMiss");
+        var miss = Assert.Single(game.Scene.Objects, o => o.Name == "NoteMiss" && o.ActiveInHierarchy);
         Assert.Equal(second.tr.Transform.Position.X, miss.Transform.Position.X);
     }
 

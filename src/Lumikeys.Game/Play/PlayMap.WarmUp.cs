@@ -1,0 +1,43 @@
+using System.Numerics;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Game.Shell;
+
+namespace Lumikeys.Game.Play;
+
+public sealed partial class PlayMap
+{
+    /// <summary>Copies of each miss effect made before play: a loss shows one, and after a continue a second loss
+    /// may come while the first still fades.</summary>
+    public const int SpareMissEffects = 2;
+
+    private EffectPool? _fingerMisses;
+    private EffectPool? _noteMisses;
+
+    /// <summary>Gets a run's one-off needs ready before the first run frame: room in the tile lists for the whole
+    /// pool, the miss effects' copies and the delayed calls a run schedules.</summary>
+    internal void WarmUp()
+    {
+        var tiles = listNodesBuffer.Count + listNodesInWork.Count;
+        listNodesBuffer.EnsureCapacity(tiles);
+        listNodesInWork.EnsureCapacity(tiles);
+
+        // Recycling removes a tile from the board's list, whose comparer is made on the first removal.
+        _ = EqualityComparer<NodeData>.Default;
+        var core = Core.GetInstance();
+        FingerMisses(core).Warm(SpareMissEffects);
+        NoteMisses(core).Warm(SpareMissEffects);
+        PrepareInvoke(nameof(EndlessEnable));
+        PrepareInvoke(nameof(EndlessDisable));
+        PrepareInvoke(nameof(WaitToGameOver));
+        PrepareInvoke(nameof(WaitForAds));
+        _ = CountdownRoutine;
+    }
+
+    private SceneObject SpawnFingerMiss(Core core, Vector3 position) => FingerMisses(core).Spawn(position);
+
+    private SceneObject SpawnNoteMiss(Core core, Vector3 position) => NoteMisses(core).Spawn(position);
+
+    private EffectPool FingerMisses(Core core) => _fingerMisses ??= new EffectPool(core.effect_finger_miss);
+
+    private EffectPool NoteMisses(Core core) => _noteMisses ??= new EffectPool(core.effect_note_miss);
+}

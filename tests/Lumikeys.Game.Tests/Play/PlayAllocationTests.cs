@@ -1,0 +1,238 @@
+using System.Globalization;
+using Lumikeys.Engine.Audio;
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Engine.Platform;
+using Lumikeys.Engine.Scene;
+using Lumikeys.Engine.Storage;
+using Lumikeys.Game.Play;
+using Lumikeys.Game.Progress;
+using Lumikeys.Game.Setup;
+using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
+using Lumikeys.Game.Sound;
+
+namespace Lumikeys.Game.Tests.Play;
+
+/// <summary>
+/// The rule that play allocates nothing: a shipped song played by autoplay for minutes of game time through the
+/// real mixer, with star steps (new bests included), a pause and its 3-2-1, a loss, a bought continue, a second
+/// loss, the gift and the result screen. A first such run warms up what only runs once in a process; the second,
+/// after a retry, must not allocate a byte on any frame. Allocation counts are exact, so this is no timing test.
+/// </summary>
+public sealed class PlayAllocationTests : IDisposable
+{
+    private const float Step = 1f / 60f;
+    private const int Song = 1;
+
+    private readonly string _samples = Path.Combine(Path.GetTempPath(), "lumikeys-alloc-" + Guid.NewGuid().ToString("N"));
+    private readonly float[] _block = new float[2048];
+    private readonly List<string> _allocations = [];
+    private GameScene _scene = null!;
+    private bool _measuring;
+    private long _measuredFrames;
+
+    public PlayAllocationTests()
+    {
+        // Short notes are enough: what matters is that every tap reaches the mixer with a loaded sample.
+        Directory.CreateDirectory(_samples);
+        var note = new float[441];
+        for (var i = 0; i < note.Length; i++)
+        {
+            note[i] = 0.2f * MathF.Sin(i * 0.1f);
+        }
+
+        foreach (var name in PianoKeys.Names)
+        {
+            WavWriter.WriteFile(Path.Combine(_samples, name + ".wav"), note, 1, 44100, WavSampleFormat.Pcm16);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_samples, recursive: true);
+
+    [Fact]
+    public void A_second_long_autoplay_run_with_every_kind_of_event_allocates_nothing_on_any_frame()
+    {
+        GameStatics.ResetAll();
+        var store = new TypedStore();
+        store.SetInt(SaveManager.KeyCristals, 100);
+        var services = new SceneServices
+        {
+            Resources = SongController.ShippedSongs(),
+            Store = store,
+            Log = new DiscardingLog(),
+            Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
+        };
+        _scene = GameSetup.CreateScene(services, 720, 1280, new GameOptions { Autoplay = true, StartSong = Song, SampleFolder = _samples });
+        var core = RunUntil(() => Core.GetInstance() is { mc_PlayMap.isGenerateSong: true }, 600);
+        Assert.Equal(SoundController.FullBank, SoundController.GetInstance().LoadedCount);
+
+        var warm = PlayCycle(core);
+        Assert.True(warm.StarSteps >= 5, $"{warm.StarSteps} star steps while warming up");
+
+        // The measured run sets new bests again, so their saves are measured too.
+        SongController.listLoadedSongDatas[Song - 1].stars = 0;
+        core.Ratry_btn();
+        RunUntil(() => core.mc_PlayMap.isGenerateSong && !core.isFaderActive, 120);
+        _measuring = true;
+        var measured = PlayCycle(core);
+        _measuring = false;
+
+        Assert.True(measured.StarSteps >= 5, $"{measured.StarSteps} star steps");
+        Assert.True(measured.Taps > 100, $"{measured.Taps} taps");
+        Assert.True(_measuredFrames > 60 * 120, $"{_measuredFrames} frames measured");
+        Assert.True(core.mc_GameOver_GUI.SceneObject.ActiveSelf);
+        Assert.NotEqual(0, core.mc_GameOver_GUI.score_txt.Length);
+        Assert.True(_allocations.Count == 0, "Frames that allocated:\n" + string.Join("\n", _allocations));
+    }
+
+    // Two minutes of play (star steps and endless mode), a pause, a loss, a continue, a second loss, the gift,
+    // the result screen.
+    private Cycle PlayCycle(Core core)
+    {
+        var map = core.mc_PlayMap;
+        var autoplay = Autoplay();
+        var pause = core.Pause!;
+        var runs = map.Stats.RunsStarted;
+        Run(100f);
+
+        Act(() => Assert.True(pause.Open()));
+        Run(1f);
+        Act(pause.Resume);
+        Assert.Equal(PauseState.Countdown, pause.State);
+        Run(PauseMenu.CountdownSeconds + 1f);
+        Assert.Equal(PauseState.Running, pause.State);
+
+        autoplay.Enabled = false;
+        RunUntil(() => !map.isGenerateSong, 60 * 30);
+        RunUntil(() => core.continue_panel.ActiveSelf, 60 * 3);
+        Run(1f);
+        Act(map.BuyContinue);
+        Assert.True(map.isGenerateSong);
+        autoplay.Enabled = true;
+        Run(20f);
+
+        autoplay.Enabled = false;
+        RunUntil(() => !map.isGenerateSong, 60 * 30);
+        autoplay.Enabled = true;
+        RunUntil(() => core.gift_panel.ActiveSelf, 60 * 10);
+        Run(1f);
+        Act(core.GiftClose);
+        RunUntil(() => core.mc_GameOver_GUI.SceneObject.ActiveSelf, 60 * 3);
+        Run(2f);
+
+        Assert.Equal(runs, map.Stats.RunsStarted);
+        Assert.Equal(1, map.Stats.Continues);
+        return new Cycle(map.Stats.StarSteps, map.Stats.Taps);
+    }
+
+    private Autoplay Autoplay()
+    {
+        foreach (var c in _scene.Components)
+        {
+            if (c is Autoplay a)
+            {
+                return a;
+            }
+        }
+
+        throw new InvalidOperationException("No autoplay in the scene.");
+    }
+
+    private void Run(float seconds)
+    {
+        for (var i = 0; i < (int)MathF.Round(seconds * 60f); i++)
+        {
+            Act(null);
+        }
+    }
+
+    private Core RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            Act(null);
+        }
+
+        Assert.True(done(), "the awaited moment never came");
+        return Core.GetInstance();
+    }
+
+    // One frame, with a player's press (a button, a key) at its start when given; the sound is mixed after it as
+    // the audio thread would, outside the count.
+    private void Act(Action? press)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        press?.Invoke();
+        _scene.Tick(Step);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (_measuring)
+        {
+            _measuredFrames++;
+            if (bytes != 0 && _allocations.Count < 50)
+            {
+                _allocations.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"frame {_scene.Time.FrameCount} at {_scene.Time.TimeAsDouble:0.000} s: {bytes} B"));
+            }
+        }
+
+        _scene.Services.Audio.Render(_block);
+    }
+
+    private readonly record struct Cycle(int StarSteps, int Taps);
+
+    // The host's log writes lines as it likes; the frames measured are the game's.
+    private sealed class DiscardingLog : ILog
+    {
+        public void Write(LogLevel level, string message)
+        {
+        }
+    }
+
+    // The store's contract without boxing, so a wallet write in play (a continue, a gift) costs the store nothing
+    // here: what the real store costs on a write is its own affair, and its benchmarks'.
+    private sealed class TypedStore : IKeyValueStore
+    {
+        private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+
+        public StoreCondition Condition => StoreCondition.Healthy;
+
+        public int GetInt(string key, int defaultValue = 0) => _ints.GetValueOrDefault(key, defaultValue);
+
+        public float GetFloat(string key, float defaultValue = 0f) => _floats.GetValueOrDefault(key, defaultValue);
+
+        public string GetString(string key, string defaultValue = "") => _strings.GetValueOrDefault(key, defaultValue);
+
+        public void SetInt(string key, int value)
+        {
+            DeleteKey(key);
+            _ints[key] = value;
+        }
+
+        public void SetFloat(string key, float value)
+        {
+            DeleteKey(key);
+            _floats[key] = value;
+        }
+
+        public void SetString(string key, string value)
+        {
+            DeleteKey(key);
+            _strings[key] = value;
+        }
+
+        public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+
+        public void DeleteKey(string key)
+        {
+            _ints.Remove(key);
+            _floats.Remove(key);
+            _strings.Remove(key);
+        }
+
+        public void RefreshBackup()
+        {
+        }
+    }
+}
