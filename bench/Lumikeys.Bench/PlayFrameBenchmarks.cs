@@ -1,9 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Lumikeys.Engine.Scene;
-using Lumikeys.Game;
-using Lumikeys.Game.Setup;
-using Lumikeys.Game.Shell;
-using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Bench;
 
@@ -19,50 +15,20 @@ public class PlayFrameBenchmarks
     private GameScene _scene = null!;
 
     [GlobalSetup]
-    public void Setup()
-    {
-        GameStatics.ResetAll();
-        _scene = GameSetup.CreateScene(new SceneServices { Resources = SongController.ShippedSongs() }, 720, 1280, new GameOptions { Autoplay = true });
-        for (var i = 0; i < 90; i++)
-        {
-            _scene.Tick(1f / 60f);
-        }
-
-    }
+    public void Setup() => _scene = LivePlayScene.Create();
 
     [IterationSetup]
-    public void StartRun()
-    {
-        var core = Core.GetInstance();
-        core.mc_MoveCamera.Stop();
-        core.mc_PlayMap.ClearMap();
-        core.current_song_id = 3;
-        core.mc_PlayMap.StartGenerate();
-        core.mc_PlayMap.isGenerateSong = true;
-
-        // Past the first taps, holds, cascades and recycles, so pools are full and paths compiled.
-        for (var i = 0; i < 300; i++)
-        {
-            _scene.Tick(1f / 60f);
-        }
-    }
+    public void StartRun() => LivePlayScene.StartRun(_scene);
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void RunFrame()
     {
         for (var i = 0; i < Frames; i++)
         {
-            _scene.Tick(1f / 60f);
+            _scene.Tick(LivePlayScene.Step);
         }
     }
 
     [IterationCleanup]
-    public void CheckAlive()
-    {
-        var map = Core.GetInstance().mc_PlayMap;
-        if (!map.isGenerateSong || map.listNodesInWork.Count < 8)
-        {
-            throw new InvalidOperationException($"The run was not live while measured ({map.listNodesInWork.Count} tiles, playing {map.isGenerateSong}).");
-        }
-    }
+    public void CheckAlive() => LivePlayScene.EnsureLive();
 }

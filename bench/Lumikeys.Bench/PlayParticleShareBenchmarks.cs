@@ -2,10 +2,6 @@ using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Lumikeys.Engine.Rendering.Particles;
 using Lumikeys.Engine.Scene;
-using Lumikeys.Game;
-using Lumikeys.Game.Setup;
-using Lumikeys.Game.Shell;
-using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Bench;
 
@@ -29,13 +25,7 @@ public class PlayParticleShareBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetAll();
-        _scene = GameSetup.CreateScene(new SceneServices { Resources = SongController.ShippedSongs() }, 720, 1280, new GameOptions { Autoplay = true });
-        for (var i = 0; i < 90; i++)
-        {
-            _scene.Tick(1f / 60f);
-        }
-
+        _scene = LivePlayScene.Create();
         foreach (var c in _scene.Components)
         {
             if (c is ParticleSystem ps)
@@ -50,19 +40,7 @@ public class PlayParticleShareBenchmarks
     }
 
     [IterationSetup]
-    public void StartRun()
-    {
-        var core = Core.GetInstance();
-        core.mc_MoveCamera.Stop();
-        core.mc_PlayMap.ClearMap();
-        core.current_song_id = 3;
-        core.mc_PlayMap.StartGenerate();
-        core.mc_PlayMap.isGenerateSong = true;
-        for (var i = 0; i < 300; i++)
-        {
-            _scene.Tick(1f / 60f);
-        }
-    }
+    public void StartRun() => LivePlayScene.StartRun(_scene);
 
     [Benchmark(OperationsPerInvoke = Frames)]
     public void RunFrame()
@@ -70,7 +48,7 @@ public class PlayParticleShareBenchmarks
         for (var i = 0; i < Frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
-            _scene.Tick(1f / 60f);
+            _scene.Tick(LivePlayScene.Step);
             var t1 = Stopwatch.GetTimestamp();
             for (var k = 0; k < _systems.Count; k++)
             {
@@ -103,10 +81,6 @@ public class PlayParticleShareBenchmarks
         _iterations.Add((100.0 * _particleTicks / _frameTicks, _frameTicks * 1e6 / Stopwatch.Frequency / Frames));
         _particleTicks = 0;
         _frameTicks = 0;
-        var map = Core.GetInstance().mc_PlayMap;
-        if (!map.isGenerateSong || map.listNodesInWork.Count < 8)
-        {
-            throw new InvalidOperationException($"The run was not live while measured ({map.listNodesInWork.Count} tiles, playing {map.isGenerateSong}).");
-        }
+        LivePlayScene.EnsureLive();
     }
 }
