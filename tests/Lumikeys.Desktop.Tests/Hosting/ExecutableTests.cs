@@ -52,7 +52,7 @@ public sealed class ExecutableTests
         var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "10"], XServer.Display, Generous);
         var window = await PointerRobot.FindWindowAsync(XServer.Display, "Lumikeys", TimeSpan.FromSeconds(60));
         // The window shows the piano being built first; the song list is up once the scene has started.
-        await WaitForLogAsync(temp.File("logs", "lumikeys.log"), "Window open:", TimeSpan.FromSeconds(60));
+        await LogWatch.WaitForAsync(temp.File("logs", "lumikeys.log"), "Window open:", TimeSpan.FromSeconds(60));
         await Task.Delay(700);
         // Row 1's play button on the song list, in the default 518 x 921 window; back to back, the press and the
         // release reach the window between two of its frames.
@@ -178,30 +178,5 @@ public sealed class ExecutableTests
         Assert.True(result.ExitCode == 1, $"exit code {result.ExitCode}\n{result.Error}");
         Assert.Contains("Cannot open the game window", result.Error, StringComparison.Ordinal);
         Assert.Contains("--headless", result.Error, StringComparison.Ordinal);
-    }
-
-    private static async Task WaitForLogAsync(string path, string text, TimeSpan timeout)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            try
-            {
-                await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                using var reader = new StreamReader(stream);
-                if ((await reader.ReadToEndAsync()).Contains(text, StringComparison.Ordinal))
-                {
-                    return;
-                }
-            }
-            catch (IOException)
-            {
-                // Not written yet.
-            }
-
-            await Task.Delay(100);
-        }
-
-        throw new TimeoutException($"The log never said '{text}'.");
     }
 }

@@ -19,7 +19,7 @@ public sealed class PauseWindowTests
         var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "18", "--autoplay", "--song", "1"], display, TimeSpan.FromMinutes(3),
             WindowRobot.PidWritingLauncher(pid));
         var window = await WindowRobot.FindWindowOfAsync(display, pid, TimeSpan.FromSeconds(90));
-        await WindowRobot.WaitForLogAsync(log, "Run started: song 1.", TimeSpan.FromSeconds(90));
+        await LogWatch.WaitForAsync(log, "Run started: song 1.", TimeSpan.FromSeconds(90));
         await Task.Delay(1500);
         var moving1 = await WindowRobot.GrabAsync(display, window);
         await Task.Delay(300);
@@ -27,7 +27,7 @@ public sealed class PauseWindowTests
         Assert.False(moving1.AsSpan().SequenceEqual(moving2), "the autoplay board did not move before the pause");
 
         await WindowRobot.KeyAsync(display, window, "Escape");
-        await WindowRobot.WaitForLogAsync(log, "Run paused.", TimeSpan.FromSeconds(10));
+        await LogWatch.WaitForAsync(log, "Run paused.", TimeSpan.FromSeconds(10));
         await Task.Delay(300);
         var paused1 = await WindowRobot.GrabAsync(display, window);
         await Task.Delay(1000);
@@ -36,7 +36,7 @@ public sealed class PauseWindowTests
 
         var resumed = Stopwatch.StartNew();
         await WindowRobot.KeyAsync(display, window, "Return");
-        await WindowRobot.WaitForLogAsync(log, "Run resumed.", TimeSpan.FromSeconds(10));
+        await LogWatch.WaitForAsync(log, "Run resumed.", TimeSpan.FromSeconds(10));
         Assert.True(resumed.Elapsed >= TimeSpan.FromSeconds(2.8), $"the board moved again after {resumed.Elapsed.TotalSeconds:0.00} s");
         await Task.Delay(200);
         var after1 = await WindowRobot.GrabAsync(display, window);

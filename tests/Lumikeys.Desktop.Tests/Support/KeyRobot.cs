@@ -16,9 +16,7 @@ internal static class KeyRobot
         {
             foreach (var pid in ProcessesWith(commandLinePart))
             {
-                var (code, output) = await RunAsync(display, "search", "--onlyvisible", "--pid", pid);
-                var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-                if (code == 0 && id is not null)
+                if (await XTool.VisibleWindowOfAsync(display, pid) is { } id)
                 {
                     return id;
                 }
@@ -34,13 +32,13 @@ internal static class KeyRobot
     /// (xdotool names: "s", "Down", "Return", "Escape").</summary>
     public static async Task PressAsync(string display, string window, params string[] keys)
     {
-        await RunAsync(display, "windowactivate", "--sync", window);
-        await RunAsync(display, "windowfocus", "--sync", window);
+        await XTool.XdotoolAsync(display, "windowactivate", "--sync", window);
+        await XTool.XdotoolAsync(display, "windowfocus", "--sync", window);
         foreach (var key in keys)
         {
-            await RunAsync(display, "keydown", key);
+            await XTool.XdotoolAsync(display, "keydown", key);
             await Task.Delay(80);
-            await RunAsync(display, "keyup", key);
+            await XTool.XdotoolAsync(display, "keyup", key);
             await Task.Delay(80);
         }
     }
@@ -70,21 +68,5 @@ internal static class KeyRobot
                 yield return pid;
             }
         }
-    }
-
-    private static async Task<(int Code, string Output)> RunAsync(string display, params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = display;
-        using var process = Process.Start(info)!;
-        var output = await process.StandardOutput.ReadToEndAsync();
-        await process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        return (process.ExitCode, output);
     }
 }

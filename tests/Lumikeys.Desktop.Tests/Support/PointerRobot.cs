@@ -13,7 +13,7 @@ internal static class PointerRobot
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < timeout)
         {
-            var (code, output) = await RunAsync(display, "search", "--onlyvisible", "--name", title);
+            var (code, output) = await XTool.XdotoolAsync(display, "search", "--onlyvisible", "--name", title);
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (code == 0 && id is not null)
             {
@@ -30,36 +30,20 @@ internal static class PointerRobot
     /// for a frame to see it.</summary>
     public static async Task ClickAsync(string display, string window, int x, int y)
     {
-        await RunAsync(display, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        await RunAsync(display, "mousedown", "1");
+        await XTool.XdotoolAsync(display, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        await XTool.XdotoolAsync(display, "mousedown", "1");
         await Task.Delay(200);
-        await RunAsync(display, "mouseup", "1");
+        await XTool.XdotoolAsync(display, "mouseup", "1");
     }
 
     /// <summary>Presses and releases the left button back to back in one command, as a touchpad tap or a script
     /// clicks: both reach the window before its next frame.</summary>
     public static async Task ClickBackToBackAsync(string display, string window, int x, int y)
     {
-        var (code, _) = await RunAsync(display, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
+        var (code, _) = await XTool.XdotoolAsync(display, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture), "click", "1");
         if (code != 0)
         {
             throw new InvalidOperationException($"xdotool click failed with code {code}.");
         }
-    }
-
-    private static async Task<(int Code, string Output)> RunAsync(string display, params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = display;
-        using var process = Process.Start(info)!;
-        var output = await process.StandardOutput.ReadToEndAsync();
-        await process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync();
-        return (process.ExitCode, output);
     }
 }

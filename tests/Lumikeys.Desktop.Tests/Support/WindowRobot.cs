@@ -21,9 +21,7 @@ internal static class WindowRobot
             var pid = File.Exists(pidFile) ? (await File.ReadAllTextAsync(pidFile)).Trim() : "";
             if (pid.Length > 0)
             {
-                var (code, output) = await RunAsync(display, "xdotool", "search", "--onlyvisible", "--pid", pid);
-                var id = System.Text.Encoding.UTF8.GetString(output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-                if (code == 0 && id is not null)
+                if (await XTool.VisibleWindowOfAsync(display, pid) is { } id)
                 {
                     return id;
                 }
@@ -38,59 +36,15 @@ internal static class WindowRobot
     /// <summary>Presses and releases a key (an X key name such as "Escape" or "Return") in the window.</summary>
     public static async Task KeyAsync(string display, string window, string key)
     {
-        var (code, _) = await RunAsync(display, "xdotool", "key", "--window", window, key);
+        var (code, _) = await XTool.RunAsync(display, "xdotool", "key", "--window", window, key);
         Assert.True(code == 0, $"xdotool could not press {key}");
     }
 
     /// <summary>The window's pixels as xwd dumps them; two dumps of an unchanged window are byte for byte equal.</summary>
     public static async Task<byte[]> GrabAsync(string display, string window)
     {
-        var (code, picture) = await RunAsync(display, "xwd", "-silent", "-id", window);
+        var (code, picture) = await XTool.RunAsync(display, "xwd", "-silent", "-id", window);
         Assert.True(code == 0 && picture.Length > 1000, "xwd could not read the window");
         return picture;
-    }
-
-    /// <summary>Waits until the log file holds <paramref name="text"/>.</summary>
-    public static async Task WaitForLogAsync(string path, string text, TimeSpan timeout)
-    {
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < timeout)
-        {
-            try
-            {
-                await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                using var reader = new StreamReader(stream);
-                if ((await reader.ReadToEndAsync()).Contains(text, StringComparison.Ordinal))
-                {
-                    return;
-                }
-            }
-            catch (IOException)
-            {
-                // Not written yet.
-            }
-
-            await Task.Delay(50);
-        }
-
-        throw new TimeoutException($"The log never said '{text}'.");
-    }
-
-    private static async Task<(int Code, byte[] Output)> RunAsync(string display, string tool, params string[] args)
-    {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["DISPLAY"] = display;
-        using var process = Process.Start(info)!;
-        using var output = new MemoryStream();
-        var copy = process.StandardOutput.BaseStream.CopyToAsync(output);
-        await process.StandardError.ReadToEndAsync();
-        await copy;
-        await process.WaitForExitAsync();
-        return (process.ExitCode, output.ToArray());
     }
 }
