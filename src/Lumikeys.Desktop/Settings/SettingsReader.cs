@@ -67,26 +67,10 @@ internal static class SettingsReader
                     settings.EffectsVolume = Volume(value, member.Name, settings.EffectsVolume, log, ref bad);
                     break;
                 case "frameRateCap":
-                    if (WholeNumber(value, out var cap))
-                    {
-                        settings.FrameRateCap = cap;
-                    }
-                    else
-                    {
-                        Refuse(log, ref bad, member.Name, "a whole number (0 for vsync)", value, "vsync");
-                    }
-
+                    settings.FrameRateCap = Whole(value, member.Name, "a whole number (0 for vsync)", settings.FrameRateCap, "vsync", log, ref bad);
                     break;
                 case "audioLatencyMs":
-                    if (WholeNumber(value, out var latency))
-                    {
-                        settings.AudioLatencyMs = latency;
-                    }
-                    else
-                    {
-                        Refuse(log, ref bad, member.Name, "a whole number of milliseconds", value, Invariant(DesktopSettings.DefaultAudioLatencyMs));
-                    }
-
+                    settings.AudioLatencyMs = Whole(value, member.Name, "a whole number of milliseconds", settings.AudioLatencyMs, Invariant(DesktopSettings.DefaultAudioLatencyMs), log, ref bad);
                     break;
                 case "showFrameRate":
                     settings.ShowFrameRate = Switch(value, member.Name, settings.ShowFrameRate, log, ref bad);
@@ -127,37 +111,13 @@ internal static class SettingsReader
             switch (member.Name)
             {
                 case "width":
-                    if (WholeNumber(v, out var width))
-                    {
-                        window.Width = width;
-                    }
-                    else
-                    {
-                        Refuse(log, ref bad, "window.width", "a whole number", v, Invariant(WindowSettings.DefaultWidth));
-                    }
-
+                    window.Width = Whole(v, "window.width", "a whole number", window.Width, Invariant(WindowSettings.DefaultWidth), log, ref bad);
                     break;
                 case "height":
-                    if (WholeNumber(v, out var height))
-                    {
-                        window.Height = height;
-                    }
-                    else
-                    {
-                        Refuse(log, ref bad, "window.height", "a whole number", v, Invariant(WindowSettings.DefaultHeight));
-                    }
-
+                    window.Height = Whole(v, "window.height", "a whole number", window.Height, Invariant(WindowSettings.DefaultHeight), log, ref bad);
                     break;
                 case "fullscreen":
-                    if (v.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                    {
-                        window.Fullscreen = v.GetBoolean();
-                    }
-                    else
-                    {
-                        Refuse(log, ref bad, "window.fullscreen", "true or false", v, "false");
-                    }
-
+                    window.Fullscreen = Switch(v, "window.fullscreen", window.Fullscreen, log, ref bad);
                     break;
                 default:
                     break;
@@ -238,10 +198,15 @@ internal static class SettingsReader
         return true;
     }
 
-    private static bool WholeNumber(JsonElement value, out int number)
+    private static int Whole(JsonElement value, string name, string expected, int current, string fallbackText, ILog log, ref int bad)
     {
-        number = 0;
-        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
+        {
+            return number;
+        }
+
+        Refuse(log, ref bad, name, expected, value, fallbackText);
+        return current;
     }
 
     private static void Refuse(ILog log, ref int bad, string name, string expected, JsonElement value, string fallback)
