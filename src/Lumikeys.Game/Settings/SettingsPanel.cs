@@ -94,11 +94,6 @@ public sealed partial class SettingsPanel : Component
         FocusLossToggle.Changed += on =>
         {
             Options.PauseOnFocusLoss = on;
-            if (Core.GetInstance().Pause is { } pause)
-            {
-                pause.PauseOnFocusLoss = on;
-            }
-
             Change(_current with { PauseOnFocusLoss = on });
         };
         LatencyButton.Clicked += () => StepLatency(1);

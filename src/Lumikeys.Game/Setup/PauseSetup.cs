@@ -14,8 +14,7 @@ internal static class PauseSetup
     public static PauseMenu CreateMenu(Core core, GameOptions options)
     {
         var pause = core.SceneObject.AddComponent<PauseMenu>();
-        pause.PauseOnFocusLoss = options.PauseOnFocusLoss;
-        pause.LaneKeys = [.. options.LaneKeys];
+        pause.Options = options;
         core.Pause = pause;
         return pause;
     }

@@ -3,6 +3,7 @@ using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Input;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Engine.UI;
+using Lumikeys.Game.Play;
 using Lumikeys.Game.Progress;
 
 namespace Lumikeys.Game.Shell;
@@ -41,11 +42,11 @@ public sealed class PauseMenu : Component
     private bool _hadFocus = true;
     private float _countdownLeft;
 
-    /// <summary>A window that loses the focus or is minimised pauses a moving run.</summary>
-    public bool PauseOnFocusLoss { get; set; } = true;
+    /// <summary>The game's options, read as they stand: the settings panel changes them while the game runs.</summary>
+    public GameOptions Options { get; set; } = new();
 
-    /// <summary>The lane keys; P pauses only while it is none of them.</summary>
-    public IReadOnlyList<KeyCode> LaneKeys { get; set; } = [];
+    /// <summary>A window that loses the focus or is minimised pauses a moving run.</summary>
+    public bool PauseOnFocusLoss => Options.PauseOnFocusLoss;
 
     public PauseState State { get; private set; }
 
@@ -242,15 +243,9 @@ public sealed class PauseMenu : Component
             return false;
         }
 
-        for (var i = 0; i < LaneKeys.Count; i++)
-        {
-            if (LaneKeys[i] == KeyCode.P)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        // P pauses only while it is no lane key; the lanes' own reader holds the keys as rebound.
+        var keys = Core.GetInstance().mc_PlayMap.GetComponent<LaneKeyInput>()?.Keys ?? [];
+        return Array.IndexOf(keys, KeyCode.P) < 0;
     }
 
     private void Leave(string where)
