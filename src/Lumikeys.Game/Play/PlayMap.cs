@@ -96,7 +96,16 @@ public sealed partial class PlayMap : Component
 
     private void EndlessEnable()
     {
-        Core.GetInstance().endless.SetActive(true);
+        // The banner's delayed show is never cancelled, so one due after a loss would come up behind the
+        // run-end flow; it is left out then.
+        var core = Core.GetInstance();
+        if (!isGenerateSong || core.continue_panel.ActiveSelf || core.gift_panel.ActiveSelf
+            || core.hide_effect_gameover.ActiveSelf || core.mc_GameOver_GUI.SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        core.endless.SetActive(true);
         Invoke(nameof(EndlessDisable), 1f);
     }
 

@@ -22,7 +22,6 @@ internal static class ShellSetup
         links.PublisherName = options.PublisherName;
         core.SceneObject.AddComponent<ShellKeys>();
         PauseSetup.CreateMenu(core, options);
-        core.SceneObject.AddComponent<EndlessBannerGuard>();
         scene.CreateObject("SaveManager").AddComponent<SaveManager>();
         core.listStoreDatas = EconomyTables.StoreTable();
         return core;

@@ -77,7 +77,7 @@ public class LayoutFaultTests
         var core = Core.GetInstance();
         game.Tap(Tiles[0]);
         game.Run(2);
-        core.endless.SetActive(true);
+        Map.Invoke("EndlessEnable", 0f);
         game.Run(2);
         Assert.True(core.endless.ActiveSelf);
 
@@ -85,7 +85,7 @@ public class LayoutFaultTests
         for (var i = 0; i < 8 * 60; i++)
         {
             // As a show that was scheduled before the loss would do, at any moment of the flow.
-            core.endless.SetActive(true);
+            Map.Invoke("EndlessEnable", 0f);
             game.Run(1);
             Assert.False(core.endless.ActiveSelf, $"the banner showed at frame {i} of the run-end flow");
         }
