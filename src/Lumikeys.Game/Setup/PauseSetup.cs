@@ -38,7 +38,7 @@ internal static class PauseSetup
         ui.Label(t, "Title", "Paused", 64, Theme.Ink, Middle, new Vector2(0, 245), new Vector2(480, 90));
 
         // The ring is drawn first, so it shows as a dark rim around the focused button.
-        pause.focusRing = ui.Image(t, "FocusRing", Theme.Pill, Theme.Ink, Middle, new Vector2(0, 100), RingSize, raycastTarget: false)
+        pause.focusRing = ui.Image(t, "FocusRing", Theme.Pill, Theme.Gold, Middle, new Vector2(0, 100), RingSize, raycastTarget: false)
             .GetComponent<Engine.UI.RectTransform>()!;
         pause.buttons =
         [

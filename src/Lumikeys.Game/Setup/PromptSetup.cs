@@ -20,16 +20,16 @@ internal static class PromptSetup
         // A click beside the card drops the question, as Esc does.
         var scrim = ui.Image(panel.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
         scrim.SceneObject.AddComponent<Button>().Clicked += prompt.Cancel;
-        var card = ui.Image(panel.Transform, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(600, 420)).Transform;
+        var card = ui.Image(panel.Transform, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(600, 450)).Transform;
         prompt.question = ui.Label(card, "Question", "", 48, Theme.Ink, Top, new Vector2(0, -70), new Vector2(540, 80));
         prompt.detail = ui.Label(card, "What", "", 32, Theme.InkSoft, Top, new Vector2(0, -150), new Vector2(540, 60));
 
         var ring = ui.FocusRing(panel.SceneObject, card, back: prompt.Cancel);
-        prompt.buy = ui.PressButton(card, "Buy", PurchasePrompt.BuyCaption, Top, new Vector2(0, -250), new Vector2(420, 96), Theme.Crystal, prompt.Confirm);
+        prompt.buy = ui.PressButton(card, "Buy", PurchasePrompt.BuyCaption, Top, new Vector2(0, -272), new Vector2(420, 96), Theme.Crystal, prompt.Confirm);
         prompt.buyCaption = prompt.buy.Transform.Children[0].SceneObject.GetComponent<Label>()!;
         prompt.buyCaption.FontSize = 38;
         ring.Add(prompt.buy);
-        ring.Add(ui.PressButton(card, "Cancel", "Cancel", Top, new Vector2(0, -355), new Vector2(240, 72), Theme.InkSoft, prompt.Cancel));
+        ring.Add(ui.PressButton(card, "Cancel", "Cancel", Top, new Vector2(0, -380), new Vector2(240, 72), Theme.InkSoft, prompt.Cancel));
         return ring;
     }
 

@@ -32,7 +32,7 @@ public sealed class SaveNotice : Component
         StoreCondition.RestoredFromBackup => (RestoredTitle,
             "The save file was damaged, so it was restored from its backup. What was won since the last finished run may be missing."),
         StoreCondition.Reset => (ResetTitle,
-            "The save file and its backup were both damaged, so progress starts again from the beginning. The damaged files were kept beside the save."),
+            "The save file was damaged and no good copy of it was found, so progress starts again from the beginning. The damaged file was kept beside the save."),
         StoreCondition.Unavailable => (UnsavedTitle,
             "The save file cannot be written, so nothing won from now on will be kept. Restart the game once the save can be written to save again."),
         _ => null,
