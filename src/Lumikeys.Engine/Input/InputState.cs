@@ -11,10 +11,15 @@ public sealed class InputState
     /// <summary>Most touches tracked in one frame.</summary>
     public const int MaxTouches = 16;
 
+    /// <summary>Most MIDI key events kept in one frame; a frame cannot hold more keys than a player has fingers
+    /// for, so extra events (a flood from a broken device) are dropped rather than grown into.</summary>
+    public const int MaxMidiNotes = 64;
+
     private readonly Touch[] _touches = new Touch[MaxTouches];
     private readonly HashSet<KeyCode> _held = [];
     private readonly HashSet<KeyCode> _pressed = [];
     private readonly HashSet<KeyCode> _released = [];
+    private readonly MidiNoteEvent[] _midiNotes = new MidiNoteEvent[MaxMidiNotes];
 
     /// <summary>Touches of this frame, ended ones included.</summary>
     public int TouchCount { get; private set; }
@@ -45,6 +50,12 @@ public sealed class InputState
     /// <summary>Wheel movement this frame in notches, positive away from the user.</summary>
     public float ScrollDelta { get; private set; }
 
+    /// <summary>MIDI keyboard keys that went down or up during this frame, in the order they came.</summary>
+    public ReadOnlySpan<MidiNoteEvent> MidiNotes => _midiNotes.AsSpan(0, MidiNoteCount);
+
+    /// <summary>How many MIDI key events this frame holds.</summary>
+    public int MidiNoteCount { get; private set; }
+
     /// <summary>The key is down.</summary>
     public bool IsKeyHeld(KeyCode key) => _held.Contains(key);
 
@@ -61,6 +72,7 @@ public sealed class InputState
         PointerPressedThisFrame = false;
         PointerReleasedThisFrame = false;
         ScrollDelta = 0;
+        MidiNoteCount = 0;
         _pressed.Clear();
         _released.Clear();
     }
@@ -71,6 +83,15 @@ public sealed class InputState
         if (TouchCount < MaxTouches)
         {
             _touches[TouchCount++] = touch;
+        }
+    }
+
+    /// <summary>Adds a MIDI key event to this frame; events past <see cref="MaxMidiNotes"/> are dropped.</summary>
+    public void AddMidiNote(MidiNoteEvent note)
+    {
+        if (MidiNoteCount < MaxMidiNotes)
+        {
+            _midiNotes[MidiNoteCount++] = note;
         }
     }
 

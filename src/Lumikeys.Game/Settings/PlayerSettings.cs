@@ -30,4 +30,14 @@ public sealed record PlayerSettings
 
     /// <summary>The sound device's buffer asked for when it opens (at the next start).</summary>
     public int AudioLatencyMs { get; init; } = 15;
+
+    /// <summary>The MIDI keyboard played with: a device id from the host's list, or null for none.</summary>
+    public string? MidiInputDevice { get; init; }
+
+    /// <summary>A MIDI key must be the tile's first melody note to tap it; a wrong key is a miss. Practice runs
+    /// use this rule whatever the setting.</summary>
+    public bool MidiLearnMode { get; init; }
+
+    /// <summary>In learn mode, the key must be the note's own octave, not only its name.</summary>
+    public bool MidiExactOctave { get; init; }
 }
