@@ -49,8 +49,6 @@ public sealed class MissKeyName : Component
         ReceivesUpdate = false;
     }
 
-    protected override void Awake() => Hide();
-
     protected override void Update()
     {
         if (Core.GetInstance().mc_PlayMap.isGenerateSong)

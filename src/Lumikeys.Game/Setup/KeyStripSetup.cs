@@ -74,6 +74,7 @@ internal static class KeyStripSetup
         name.Badge = badge.GetComponent<RectTransform>();
         name.Name = ui.Label(badge.Transform, "Name", "", 76, Theme.OnHeader, Middle, Vector2.Zero, new Vector2(190, 104));
         name.MinimumCanvasY = StripHeight + 70f;
+        badge.SceneObject.SetActive(false);
         map.MissKeyName = name;
     }
 }

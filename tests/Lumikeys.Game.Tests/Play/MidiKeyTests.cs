@@ -22,6 +22,9 @@ public class MidiKeyTests
     internal static (GameFixture Game, ScriptedMidi Keys) Start(string chart, bool stillBoard, GameOptions? options = null)
     {
         var game = StartRun(chart, options: options);
+
+        // The play overlay a run shows, where the key strip and the right key's name are drawn.
+        Core.GetInstance().PanelActivator(Core.GetInstance().game_panel, true);
         if (stillBoard)
         {
             Core.GetInstance().mc_MoveCamera.SetSpeedBeats(0f);
