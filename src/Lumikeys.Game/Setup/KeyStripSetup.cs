@@ -69,10 +69,10 @@ internal static class KeyStripSetup
     {
         var holder = ui.Fill(panel, "MissKeyName");
         var name = holder.SceneObject.AddComponent<MissKeyName>();
-        var badge = ui.Image(holder.Transform, "Badge", Theme.Pill, Theme.HeaderBar.WithAlpha(0.88f), BottomLeft, Vector2.Zero, new Vector2(190, 104),
+        var badge = ui.Image(holder.Transform, "Badge", Theme.Pill, Theme.HeaderBar.WithAlpha(0.88f), BottomLeft, Vector2.Zero, new Vector2(160, 100),
             raycastTarget: false, pivot: Middle);
         name.Badge = badge.GetComponent<RectTransform>();
-        name.Name = ui.Label(badge.Transform, "Name", "", 76, Theme.OnHeader, Middle, Vector2.Zero, new Vector2(190, 104));
+        name.Name = ui.Label(badge.Transform, "Name", "", 68, Theme.OnHeader, Middle, Vector2.Zero, new Vector2(160, 100));
         name.MinimumCanvasY = StripHeight + 70f;
         badge.SceneObject.SetActive(false);
         map.MissKeyName = name;
