@@ -189,6 +189,33 @@ public class MidiKeyTests
         Assert.True(held >= released + 3, $"held to the end {held}, let go {released}: no finish bonus");
     }
 
+    [Fact]
+    public void A_key_let_go_during_a_pause_ends_its_hold_on_resuming_and_a_key_struck_in_the_pause_taps_nothing()
+    {
+        var game = PauseFixture.Started(autoplay: false, chart: LongFirst);
+        var keys = new ScriptedMidi();
+        game.Scene.InputSource = keys;
+        var first = UntappedInView()[0];
+        keys.On(60);
+        game.Run(5);
+        Assert.True(first.IsHolding);
+
+        var pause = Core.GetInstance().Pause!;
+        Assert.True(pause.Open());
+        game.Run(2);
+        keys.Off(60).On(62);
+        game.Run(2);
+        Assert.Equal(1, Map.Stats.Taps);
+
+        pause.Resume();
+        game.RunSeconds(PauseMenu.CountdownSeconds);
+        game.Run(2);
+        Assert.Equal(PauseState.Running, pause.State);
+        Assert.False(first.IsHolding);
+        Assert.Equal(1, Map.Stats.Taps);
+        Assert.True(Map.isGenerateSong);
+    }
+
     [Theory]
     [InlineData(127, 1f)]
     [InlineData(64, 0.2540f)]
