@@ -99,17 +99,6 @@ public sealed class AnimatorController
         return this;
     }
 
-    /// <summary>Moves from <paramref name="from"/> to <paramref name="to"/> once the clip of <paramref name="from"/>
-    /// has played to its end (at once for a state without a clip; never for a looping clip).</summary>
-    public AnimatorController AddExitTransition(string from, string to)
-    {
-        var source = GetState(from);
-        var target = GetState(to);
-        ThrowIfFrozen();
-        _transitions.Add(new AnimatorTransition(source, null, -1, target));
-        return this;
-    }
-
     /// <summary>The state named <paramref name="name"/>, or null.</summary>
     public AnimatorState? FindState(string name)
     {

@@ -138,9 +138,6 @@ public abstract class Component
     /// <summary>Stops a sequence started by this or any component; stopping a finished one does nothing.</summary>
     public void StopSequence(SequenceHandle handle) => Scene.Sequences.Stop(handle);
 
-    /// <summary>Stops every sequence this component started.</summary>
-    public void StopAllSequences() => Scene.Sequences.StopAll(this);
-
     /// <summary>
     /// Calls this component's parameterless method <paramref name="methodName"/> (private allowed) after
     /// <paramref name="seconds"/> of game time. The name is resolved now: an unknown name throws at once.

@@ -15,9 +15,6 @@ public sealed class Canvas : Component
     /// <summary>Width of every canvas in UI units.</summary>
     public const float ReferenceWidth = 720f;
 
-    /// <summary>Height of a canvas on a screen of the reference aspect (9:16).</summary>
-    public const float ReferenceHeight = 1280f;
-
     /// <summary>Canvases draw in ascending order (higher on top) and take the pointer in the reverse order;
     /// equal orders go by when they woke.</summary>
     public int SortingOrder { get; set; }

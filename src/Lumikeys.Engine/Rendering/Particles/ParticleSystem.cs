@@ -134,9 +134,6 @@ public sealed class ParticleSystem : Component
     /// <summary>True while the cycle runs and emits.</summary>
     public bool IsEmitting { get; private set; }
 
-    /// <summary>Seconds into the current emission cycle.</summary>
-    public float CycleTime => _cycleTime;
-
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => _count;
 
@@ -160,9 +157,6 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Adds a burst of <paramref name="count"/> particles at <paramref name="time"/> seconds into the cycle.</summary>
     public void AddBurst(float time, int count) => _bursts.Add(new ParticleBurst(time, count));
-
-    /// <summary>Removes every burst.</summary>
-    public void ClearBursts() => _bursts.Clear();
 
     /// <summary>True while it has live particles or is still emitting.</summary>
     public bool IsAlive() => IsEmitting || _count > 0;
