@@ -82,6 +82,7 @@ public sealed class Animator : Component
         Enter(state);
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         if (_controller is not null)
@@ -90,6 +91,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (_binding is not null)
@@ -98,6 +100,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (_binding is null || _state is null)
@@ -111,6 +114,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         // The binding points at the template's objects; the copy binds to its own when it wakes.

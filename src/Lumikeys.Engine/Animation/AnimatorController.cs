@@ -47,7 +47,8 @@ public sealed class AnimatorController
         }
     }
 
-    /// <summary>Adds a state named <paramref name="name"/> playing <paramref name="clip"/> (null holds the pose).</summary>
+    /// <summary>Adds a state named <paramref name="name"/> playing <paramref name="clip"/> (null holds the
+    /// pose).</summary>
     public AnimatorState AddState(string name, TweenClip? clip = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
@@ -77,7 +78,8 @@ public sealed class AnimatorController
         return this;
     }
 
-    /// <summary>Moves from state <paramref name="from"/> to <paramref name="to"/> when <paramref name="trigger"/> is set.</summary>
+    /// <summary>Moves from state <paramref name="from"/> to <paramref name="to"/> when <paramref name="trigger"/> is
+    /// set.</summary>
     public AnimatorController AddTransition(string from, string trigger, string to)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(trigger);
@@ -149,5 +151,6 @@ public sealed class AnimatorController
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -25,5 +25,6 @@ public sealed class AnimatorTransition
 
     internal int TriggerIndex { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{From?.Name ?? "Any"} -[{Trigger}]-> {To.Name}";
 }

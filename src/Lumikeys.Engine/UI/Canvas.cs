@@ -41,7 +41,9 @@ public sealed class Canvas : Component
     /// <summary>Maps canvas units to screen pixels (origin bottom-left).</summary>
     public static Vector2 CanvasToScreen(ScreenInfo screen, Vector2 canvasPoint) => canvasPoint * GetScale(screen);
 
+    /// <inheritdoc/>
     protected override void Awake() => UiEventSystem.Get(Scene).AddCanvas(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => UiEventSystem.Get(Scene).RemoveCanvas(this);
 }
