@@ -7,8 +7,6 @@ namespace Lumikeys.Desktop.Tests.Hosting;
 [Collection(SoleWindowCollection.Name)]
 public sealed class SongListClickTests
 {
-    private static readonly TimeSpan Generous = TimeSpan.FromMinutes(3);
-
     [PointerTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -17,7 +15,7 @@ public sealed class SongListClickTests
         using var temp = new TempFolder();
         var logFile = temp.File("logs", "lumikeys.log");
 
-        var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "10"], XServer.Display, Generous);
+        var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "10"], XServer.Display, TimeSpan.FromMinutes(3));
         var window = await KeyRobot.FindWindowOfAsync(XServer.Display, temp.Path, TimeSpan.FromSeconds(60));
         // The window shows the piano being built first; the game says when the song list takes input.
         await LogWatch.WaitForAsync(logFile, StartupTime.ReadyLine, TimeSpan.FromSeconds(60));
