@@ -7,6 +7,10 @@ namespace Lumikeys.Desktop.Hosting;
 /// <summary>How long the process has been up, counted from the moment the system started it (runtime start-up included).</summary>
 internal static class StartupTime
 {
+    /// <summary>Logged on the first frame the song list takes input, every note loaded; scripts and window tests
+    /// wait for it before they press anything.</summary>
+    public const string ReadyLine = "Song list ready for input.";
+
     /// <summary>The line logged once the song list takes input with every note loaded.</summary>
     public static string InteractiveLine(double milliseconds) =>
         string.Create(CultureInfo.InvariantCulture, $"Song list interactive {milliseconds:0} ms after the process started.");

@@ -271,6 +271,7 @@ internal sealed class WindowRunner
 
     private void LogInteractive(LoadingStepper stepper)
     {
+        _log.Info(StartupTime.ReadyLine);
         if (StartupTime.MillisecondsSinceProcessStart(_services.Clock) is { } ms)
         {
             _log.Info(StartupTime.InteractiveLine(ms));

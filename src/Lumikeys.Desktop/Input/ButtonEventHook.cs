@@ -20,7 +20,7 @@ internal static unsafe class ButtonEventHook
     private const int Press = 1;
 
     // The window calls back into a static function, on the main thread while raylib polls its events.
-    private static readonly MouseButtonEvent[] s_events = new MouseButtonEvent[Capacity];
+    private static readonly MouseButtonEvent[] Events = new MouseButtonEvent[Capacity];
     private static int s_count;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_next;
 
@@ -59,7 +59,7 @@ internal static unsafe class ButtonEventHook
     public static int Drain(Span<MouseButtonEvent> into)
     {
         var n = Math.Min(s_count, into.Length);
-        s_events.AsSpan(0, n).CopyTo(into);
+        Events.AsSpan(0, n).CopyTo(into);
         s_count = 0;
         return n;
     }
@@ -76,7 +76,7 @@ internal static unsafe class ButtonEventHook
 
             if (button == LeftButton && action is Press or Release && s_count < Capacity)
             {
-                s_events[s_count++] = new MouseButtonEvent(action == Press, Raylib.GetMousePosition());
+                Events[s_count++] = new MouseButtonEvent(action == Press, Raylib.GetMousePosition());
             }
         }
         catch (Exception ex)

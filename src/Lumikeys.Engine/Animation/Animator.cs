@@ -49,9 +49,6 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>The state playing, or null before the animator has woken with a controller.</summary>
-    public AnimatorState? CurrentState => _state;
-
     /// <summary>Name of the state playing, or null.</summary>
     public string? CurrentStateName => _state?.Name;
 
@@ -59,14 +56,8 @@ public sealed class Animator : Component
     /// within one cycle for a looping clip).</summary>
     public float StateTime => _stateTime;
 
-    /// <summary>Fraction of the current state's clip played, 0 to 1 (1 for a state without a clip).</summary>
-    public float NormalizedStateTime => _state?.Clip is { } clip ? _stateTime / clip.Duration : 1f;
-
     /// <summary>True when the current state has a one-shot clip played to its end, or no clip.</summary>
     public bool IsStateFinished => _state is not null && IsFinished(_state);
-
-    /// <summary>True when the state playing is named <paramref name="stateName"/>.</summary>
-    public bool IsInState(string stateName) => _state is not null && _state.Name == stateName;
 
     /// <summary>Sets the trigger <paramref name="name"/>; it stays set until a transition consumes it.</summary>
     public void SetTrigger(string name) => _triggers[TriggerIndex(name)] = true;
@@ -91,6 +82,7 @@ public sealed class Animator : Component
         Enter(state);
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         if (_controller is not null)
@@ -99,6 +91,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (_binding is not null)
@@ -107,6 +100,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         if (_binding is null || _state is null)
@@ -120,6 +114,7 @@ public sealed class Animator : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         // The binding points at the template's objects; the copy binds to its own when it wakes.
@@ -133,35 +128,18 @@ public sealed class Animator : Component
 
     private void Bind() => _binding = AnimatorBinding.Build(_controller!, SceneObject);
 
-    private bool TryTransition(AnimatorBinding binding, AnimatorState state)
+    // Moves from any state win over the playing state's own moves.
+    private bool TryTransition(AnimatorBinding binding, AnimatorState state) =>
+        TryFire(binding.AnyStateTransitions) || TryFire(binding.TransitionsByState[state.Index]);
+
+    private bool TryFire(AnimatorTransition[] transitions)
     {
-        var any = binding.AnyStateTransitions;
-        for (var i = 0; i < any.Length; i++)
+        for (var i = 0; i < transitions.Length; i++)
         {
-            var t = any[i];
+            var t = transitions[i];
             if (_triggers[t.TriggerIndex])
             {
                 _triggers[t.TriggerIndex] = false;
-                Enter(t.To);
-                return true;
-            }
-        }
-
-        var own = binding.TransitionsByState[state.Index];
-        for (var i = 0; i < own.Length; i++)
-        {
-            var t = own[i];
-            if (t.TriggerIndex >= 0)
-            {
-                if (_triggers[t.TriggerIndex])
-                {
-                    _triggers[t.TriggerIndex] = false;
-                    Enter(t.To);
-                    return true;
-                }
-            }
-            else if (IsFinished(state))
-            {
                 Enter(t.To);
                 return true;
             }

@@ -47,7 +47,8 @@ public sealed class AnimatorController
         }
     }
 
-    /// <summary>Adds a state named <paramref name="name"/> playing <paramref name="clip"/> (null holds the pose).</summary>
+    /// <summary>Adds a state named <paramref name="name"/> playing <paramref name="clip"/> (null holds the
+    /// pose).</summary>
     public AnimatorState AddState(string name, TweenClip? clip = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
@@ -77,7 +78,8 @@ public sealed class AnimatorController
         return this;
     }
 
-    /// <summary>Moves from state <paramref name="from"/> to <paramref name="to"/> when <paramref name="trigger"/> is set.</summary>
+    /// <summary>Moves from state <paramref name="from"/> to <paramref name="to"/> when <paramref name="trigger"/> is
+    /// set.</summary>
     public AnimatorController AddTransition(string from, string trigger, string to)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(trigger);
@@ -96,17 +98,6 @@ public sealed class AnimatorController
         var target = GetState(to);
         AddTrigger(trigger);
         _transitions.Add(new AnimatorTransition(null, trigger, _triggerIndex[trigger], target));
-        return this;
-    }
-
-    /// <summary>Moves from <paramref name="from"/> to <paramref name="to"/> once the clip of <paramref name="from"/>
-    /// has played to its end (at once for a state without a clip; never for a looping clip).</summary>
-    public AnimatorController AddExitTransition(string from, string to)
-    {
-        var source = GetState(from);
-        var target = GetState(to);
-        ThrowIfFrozen();
-        _transitions.Add(new AnimatorTransition(source, null, -1, target));
         return this;
     }
 
@@ -160,5 +151,6 @@ public sealed class AnimatorController
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

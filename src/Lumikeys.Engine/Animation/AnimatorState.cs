@@ -1,6 +1,7 @@
 namespace Lumikeys.Engine.Animation;
 
-/// <summary>A state of an <see cref="AnimatorController"/>: a name and the clip it plays (none holds the pose).</summary>
+/// <summary>A state of an <see cref="AnimatorController"/>: a name and the clip it plays (none holds the
+/// pose).</summary>
 public sealed class AnimatorState
 {
     internal AnimatorState(string name, TweenClip? clip, int index)
@@ -18,5 +19,6 @@ public sealed class AnimatorState
 
     internal int Index { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

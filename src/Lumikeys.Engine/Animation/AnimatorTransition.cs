@@ -2,11 +2,11 @@ namespace Lumikeys.Engine.Animation;
 
 /// <summary>
 /// A move to <see cref="To"/>: from <see cref="From"/> (null for any state), when <see cref="Trigger"/> is set
-/// (which the move consumes), or, without a trigger, once the source state's clip has played to its end.
+/// (which the move consumes).
 /// </summary>
 public sealed class AnimatorTransition
 {
-    internal AnimatorTransition(AnimatorState? from, string? trigger, int triggerIndex, AnimatorState to)
+    internal AnimatorTransition(AnimatorState? from, string trigger, int triggerIndex, AnimatorState to)
     {
         From = from;
         Trigger = trigger;
@@ -17,13 +17,14 @@ public sealed class AnimatorTransition
     /// <summary>The source state, or null for a move from any state.</summary>
     public AnimatorState? From { get; }
 
-    /// <summary>The trigger that fires the move, or null for a move at the end of the source clip.</summary>
-    public string? Trigger { get; }
+    /// <summary>The trigger that fires the move.</summary>
+    public string Trigger { get; }
 
     /// <summary>The state entered.</summary>
     public AnimatorState To { get; }
 
     internal int TriggerIndex { get; }
 
-    public override string ToString() => $"{From?.Name ?? "Any"} -[{Trigger ?? "end"}]-> {To.Name}";
+    /// <inheritdoc/>
+    public override string ToString() => $"{From?.Name ?? "Any"} -[{Trigger}]-> {To.Name}";
 }

@@ -116,7 +116,8 @@ public sealed class TweenClip
         return this;
     }
 
-    /// <summary>Calls <paramref name="methodName"/> at <paramref name="time"/> (0 to the clip's end, in its time mode).</summary>
+    /// <summary>Calls <paramref name="methodName"/> at <paramref name="time"/> (0 to the clip's end, in its time
+    /// mode).</summary>
     public TweenClip AddEvent(float time, string methodName, string path = "") => AddEvent(new ClipEvent(time, methodName, path));
 
     /// <summary>Adds a timed event.</summary>
@@ -168,5 +169,6 @@ public sealed class TweenClip
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -6,6 +6,8 @@ public sealed class AudioSource
     private readonly AudioMixer _mixer;
     private float _volume = 1f;
 
+    /// <summary>Plays through <paramref name="mixer"/>, the scene's one mixer, so effects share its limiter and master
+    /// level with the notes.</summary>
     public AudioSource(AudioMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);

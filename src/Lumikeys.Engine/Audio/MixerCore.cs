@@ -66,8 +66,6 @@ internal sealed class MixerCore
         _volumeCoefficient = (float)Math.Exp(-1.0 / (0.005 * sampleRate));
     }
 
-    public int MaxBlockFrames => _left.Length;
-
     public int FadeFrames => _fadeFrames;
 
     public int ReleaseFrames => _releaseFrames;

@@ -13,6 +13,7 @@ public sealed class PrefetchingSamplePlayer : ISamplePlayer
     private readonly AudioMixer _mixer;
     private readonly ConcurrentDictionary<string, Task<AudioClip?>> _pending = new(StringComparer.Ordinal);
 
+    /// <summary>Hands ready clips to <paramref name="mixer"/>, which then owns and plays them.</summary>
     public PrefetchingSamplePlayer(AudioMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(mixer);
@@ -58,9 +59,11 @@ public sealed class PrefetchingSamplePlayer : ISamplePlayer
         }
     }
 
+    /// <inheritdoc/>
     public void Initialize(int tracks) => _mixer.Initialize(tracks);
 
-    /// <summary>The prefetched clip when there is one (waiting for its worker if it is not done yet), else a plain load.</summary>
+    /// <summary>The prefetched clip when there is one (waiting for its worker if it is not done yet), else a plain
+    /// load.</summary>
     public SampleHandle? Load(string path)
     {
         if (path is not null && _pending.TryRemove(path, out var decoding))
@@ -77,8 +80,10 @@ public sealed class PrefetchingSamplePlayer : ISamplePlayer
         return _mixer.Load(path!);
     }
 
+    /// <inheritdoc/>
     public bool Play(SampleHandle handle) => _mixer.Play(handle);
 
+    /// <inheritdoc/>
     public bool Play(SampleHandle handle, float gain) => _mixer.Play(handle, gain);
 
     private static AudioClip? Decode(string path, int rate)

@@ -12,12 +12,15 @@ public sealed class EmbeddedTextResources : ITextResources
     private readonly Assembly _assembly;
     private readonly string _prefix;
 
+    /// <summary>Reads from <paramref name="assembly"/>, putting <paramref name="prefix"/> (the project's logical name
+    /// prefix, such as "Songs.") before every name.</summary>
     public EmbeddedTextResources(Assembly assembly, string prefix = "")
     {
         _assembly = assembly;
         _prefix = prefix;
     }
 
+    /// <inheritdoc/>
     public string? Load(string name)
     {
         using var stream = _assembly.GetManifestResourceStream(_prefix + name)

@@ -43,7 +43,8 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
     }
 
-    /// <summary>Logs to <paramref name="file"/> (named <paramref name="fileName"/> in messages) and to <paramref name="console"/>, when given.</summary>
+    /// <summary>Logs to <paramref name="file"/> (named <paramref name="fileName"/> in messages) and to <paramref
+    /// name="console"/>, when given.</summary>
     internal ConsoleFileLog(Stream file, string fileName, IClock clock, TextWriter? console)
     {
         _clock = clock;
@@ -54,6 +55,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
 
     private TextWriter? ConsoleWriter => _systemConsole ? Console.Error : _console;
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
         var line = Stamp(level, message);
@@ -75,6 +77,7 @@ public sealed class ConsoleFileLog : ILog, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void Dispose()
     {
         lock (_gate)

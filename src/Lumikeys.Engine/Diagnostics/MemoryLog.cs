@@ -30,6 +30,7 @@ public sealed class MemoryLog : ILog
         }
     }
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
         lock (_gate)

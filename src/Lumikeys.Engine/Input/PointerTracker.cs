@@ -11,6 +11,8 @@ public sealed class PointerTracker
     private bool _wasDown;
     private Vector2 _last;
 
+    /// <summary>Tracks the finger <paramref name="fingerId"/> (0 for the mouse) that the touches it makes
+    /// carry.</summary>
     public PointerTracker(int fingerId) => FingerId = fingerId;
 
     /// <summary>Finger id given to the touches this tracker makes.</summary>

@@ -5,6 +5,8 @@ public sealed class RandomSource
 {
     private uint _s0, _s1, _s2, _s3;
 
+    /// <summary>Starts the sequence of <paramref name="seed"/>; a scene takes its seed from <see
+    /// cref="Scene.SceneServices.RandomSeed"/>.</summary>
     public RandomSource(ulong seed) => Reseed(seed);
 
     /// <summary>Restarts the sequence from <paramref name="seed"/>.</summary>

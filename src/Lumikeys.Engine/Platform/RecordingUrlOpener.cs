@@ -5,11 +5,13 @@ public sealed class RecordingUrlOpener : IUrlOpener
 {
     private readonly List<string> _opened = [];
 
+    /// <summary>Every link asked for, in order.</summary>
     public IReadOnlyList<string> Opened => _opened;
 
     /// <summary>What every opening reports; false plays a system where nothing handles the links.</summary>
     public bool Succeeds { get; set; } = true;
 
+    /// <inheritdoc/>
     public Task<bool> Open(string url)
     {
         _opened.Add(url);

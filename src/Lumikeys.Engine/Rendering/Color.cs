@@ -5,8 +5,13 @@ namespace Lumikeys.Engine.Rendering;
 /// <summary>A colour with four single-precision components in 0..1 (straight alpha).</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
+    /// <summary>Opaque white, the neutral tint.</summary>
     public static Color White => new(1, 1, 1);
+
+    /// <summary>Opaque black.</summary>
     public static Color Black => new(0, 0, 0);
+
+    /// <summary>Fully transparent; draws nothing.</summary>
     public static Color Clear => new(0, 0, 0, 0);
 
     /// <summary>From "#RRGGBB" or "#RRGGBBAA".</summary>
@@ -37,5 +42,6 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t), a.A + ((b.A - a.A) * t));
 
+    /// <summary>The <c>*</c> operator by name, for callers that cannot use operators.</summary>
     public static Color Multiply(Color a, Color b) => a * b;
 }

@@ -3,6 +3,8 @@ namespace Lumikeys.Engine.Rendering;
 /// <summary>How a renderer is shaded: a named tint and blend. Shared by reference, like any asset.</summary>
 public sealed class Material
 {
+    /// <summary>A material called <paramref name="name"/> tinting by <paramref name="color"/>, blended additively when
+    /// <paramref name="additive"/>.</summary>
     public Material(string name, Color color, bool additive = false)
     {
         Name = name;
@@ -10,6 +12,7 @@ public sealed class Material
         Additive = additive;
     }
 
+    /// <summary>A name for logs and tests.</summary>
     public string Name { get; }
 
     /// <summary>Tint multiplied into everything drawn with the material.</summary>
@@ -18,5 +21,6 @@ public sealed class Material
     /// <summary>Additive blending (glows, trails) instead of alpha blending.</summary>
     public bool Additive { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

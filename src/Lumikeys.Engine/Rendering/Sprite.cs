@@ -9,6 +9,8 @@ namespace Lumikeys.Engine.Rendering;
 /// </summary>
 public sealed class Sprite
 {
+    /// <summary>A sprite called <paramref name="name"/> drawing <paramref name="shapes"/> over <paramref name="size"/>
+    /// world units, pivoted at its centre unless <paramref name="pivot"/> says otherwise.</summary>
     public Sprite(string name, Vector2 size, IReadOnlyList<Shape> shapes, Vector2? pivot = null)
     {
         Name = name;
@@ -17,13 +19,19 @@ public sealed class Sprite
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
     }
 
+    /// <summary>A name for logs and tests.</summary>
     public string Name { get; }
 
+    /// <summary>Width and height in world units at scale 1.</summary>
     public Vector2 Size { get; }
 
+    /// <summary>The point placed on the transform, as fractions of <see cref="Size"/> from the bottom-left
+    /// corner.</summary>
     public Vector2 Pivot { get; }
 
+    /// <summary>The vector shapes, drawn in order, later ones on top.</summary>
     public IReadOnlyList<Shape> Shapes { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

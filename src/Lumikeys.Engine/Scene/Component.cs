@@ -105,24 +105,63 @@ public abstract class Component
     internal bool ReceivesUpdateFlag => _receivesUpdate;
 
     // Services of the scene, reached through the component so every test builds its own world.
+    /// <summary>The scene's game time: the frame's step and the time since start, both stopped while paused.</summary>
     protected GameTime Time => Scene.Time;
+
+    /// <summary>This frame's touches, keys and MIDI notes, as the host delivered them.</summary>
     protected InputState Input => Scene.Input;
+
+    /// <summary>The game's screen size in pixels.</summary>
     protected ScreenInfo Screen => Scene.Screen;
+
+    /// <summary>The scene's main camera; throws when the scene has none.</summary>
     protected Camera MainCamera => Scene.MainCamera ?? throw new InvalidOperationException("The scene has no camera.");
+
+    /// <summary>The 2D point and ray queries over the scene's colliders.</summary>
     protected Physics2D Physics => Scene.Physics;
+
+    /// <summary>The scene's seeded random numbers, the same in every run of a seed.</summary>
     protected RandomSource Random => Scene.Random;
+
+    /// <summary>The wall clock, for time stamps that outlive the run (game rules use <see cref="Time"/>).</summary>
     protected IClock Clock => Scene.Services.Clock;
+
+    /// <summary>The debug log.</summary>
     protected ILog Log => Scene.Services.Log;
+
+    /// <summary>Where progress is saved; each write is durable once the call returns.</summary>
     protected IKeyValueStore Store => Scene.Services.Store;
+
+    /// <summary>Named text resources, such as the packed song charts.</summary>
     protected ITextResources Resources => Scene.Services.Resources;
+
+    /// <summary>Opens links in the system's browser.</summary>
     protected IUrlOpener Urls => Scene.Services.Urls;
 
+    /// <summary>Once, when the object first becomes active in a loaded scene: take references to its own parts
+    /// here.</summary>
     protected virtual void Awake() { }
+
+    /// <summary>Each time the component becomes active and enabled, right after <see cref="Awake"/> the first
+    /// time.</summary>
     protected virtual void OnEnable() { }
+
+    /// <summary>Once, at the start of the first frame it is active and enabled, after every object of the scene has
+    /// woken.</summary>
     protected virtual void Start() { }
+
+    /// <summary>Every frame while active and enabled, in creation order; override only where there is per-frame
+    /// work.</summary>
     protected virtual void Update() { }
+
+    /// <summary>Every frame after updates, sequences and delayed calls: for what must see the frame's final
+    /// state.</summary>
     protected virtual void LateUpdate() { }
+
+    /// <summary>When the component is disabled or its object deactivated, and before <see cref="OnDestroy"/>.</summary>
     protected virtual void OnDisable() { }
+
+    /// <summary>At the end of the frame the object was destroyed in; the last callback it gets.</summary>
     protected virtual void OnDestroy() { }
 
     /// <summary>Called on a fresh copy made by Instantiate, after references into the template were remapped.
@@ -137,9 +176,6 @@ public abstract class Component
 
     /// <summary>Stops a sequence started by this or any component; stopping a finished one does nothing.</summary>
     public void StopSequence(SequenceHandle handle) => Scene.Sequences.Stop(handle);
-
-    /// <summary>Stops every sequence this component started.</summary>
-    public void StopAllSequences() => Scene.Sequences.StopAll(this);
 
     /// <summary>
     /// Calls this component's parameterless method <paramref name="methodName"/> (private allowed) after

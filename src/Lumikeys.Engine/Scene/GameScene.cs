@@ -29,6 +29,8 @@ public sealed partial class GameScene
     private bool _anyRemoved;
     private bool _startsDue;
 
+    /// <summary>An empty scene over <paramref name="services"/> (in-memory ones when null) on a screen of the given
+    /// size in pixels.</summary>
     public GameScene(SceneServices? services = null, int screenWidth = 720, int screenHeight = 1280)
     {
         Services = services ?? new SceneServices();
@@ -40,13 +42,28 @@ public sealed partial class GameScene
         DelayedCalls = new DelayedCallScheduler(this);
     }
 
+    /// <summary>What the scene reaches outside itself: log, clock, store, texts, links, audio.</summary>
     public SceneServices Services { get; }
+
+    /// <summary>Game time, advanced by each <see cref="Tick"/> and stopped while paused.</summary>
     public GameTime Time { get; }
+
+    /// <summary>The input of the current frame, refilled from <see cref="InputSource"/> at each tick.</summary>
     public InputState Input { get; } = new();
+
+    /// <summary>The game's screen in pixels; the host resizes it with the window.</summary>
     public ScreenInfo Screen { get; }
+
+    /// <summary>The colliders of the scene and the queries over them.</summary>
     public Physics2D Physics { get; } = new();
+
+    /// <summary>Random numbers seeded from <see cref="SceneServices.RandomSeed"/>.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>The timed sequences components started; resumed once a frame after updates.</summary>
     public SequenceScheduler Sequences { get; }
+
+    /// <summary>Calls scheduled by name; run once a frame after the sequences, earliest first.</summary>
     public DelayedCallScheduler DelayedCalls { get; }
 
     /// <summary>Where the frame's input comes from; null leaves the input empty.</summary>
@@ -99,7 +116,8 @@ public sealed partial class GameScene
     /// <summary>Components waiting for their first frame.</summary>
     internal int StartPendingCount => _startPending.Count;
 
-    /// <summary>Makes a new object, a root or a child of <paramref name="parent"/>; children of templates are templates.</summary>
+    /// <summary>Makes a new object, a root or a child of <paramref name="parent"/>; children of templates are
+    /// templates.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(this, name, parent?.SceneObject.IsTemplate ?? false);
@@ -116,7 +134,8 @@ public sealed partial class GameScene
         return obj;
     }
 
-    /// <summary>Makes a template root: it takes no callbacks and is not drawn; copy it with <see cref="Instantiate"/>.</summary>
+    /// <summary>Makes a template root: it takes no callbacks and is not drawn; copy it with <see
+    /// cref="Instantiate"/>.</summary>
     public SceneObject CreateTemplate(string name) => new(this, name, isTemplate: true);
 
     /// <summary>Wakes every active object (Awake, then OnEnable) before any Start. Tick calls it if needed.</summary>
@@ -138,7 +157,8 @@ public sealed partial class GameScene
         }
     }
 
-    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (capped at <see cref="MaximumDeltaTime"/>).</summary>
+    /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds (capped at <see
+    /// cref="MaximumDeltaTime"/>).</summary>
     public void Tick(float deltaTime)
     {
         Load();
@@ -256,7 +276,8 @@ public sealed partial class GameScene
         _destroyQueue.Add(obj);
     }
 
-    /// <summary>Exceptions caught in callbacks and logged so far (only while <see cref="RethrowExceptions"/> is false).</summary>
+    /// <summary>Exceptions caught in callbacks and logged so far (only while <see cref="RethrowExceptions"/> is
+    /// false).</summary>
     public int ExceptionsReported { get; private set; }
 
     internal bool ReportException(Exception ex, Component c)

@@ -4,5 +4,7 @@ namespace Lumikeys.Engine.Scene;
 /// Update (the UI event routing is one).</summary>
 public interface IInputProcessor
 {
+    /// <summary>Reacts to <paramref name="scene"/>'s input of this frame; called once a frame, right after the input
+    /// is read.</summary>
     void ProcessInput(GameScene scene);
 }

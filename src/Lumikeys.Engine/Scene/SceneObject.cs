@@ -71,7 +71,8 @@ public sealed class SceneObject
         return null;
     }
 
-    /// <summary>The first component of type <typeparamref name="T"/> on this object or its descendants (depth first).</summary>
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or its descendants (depth
+    /// first).</summary>
     public T? GetComponentInChildren<T>() where T : class
     {
         var own = GetComponent<T>();
@@ -152,5 +153,6 @@ public sealed class SceneObject
 
     internal void RemoveComponentsOnDestroy() => _components.Clear();
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

@@ -94,25 +94,32 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, StoredKind.Int, out var value) ? value.Number : defaultValue;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) =>
         TryGet(key, StoredKind.Float, out var value) ? value.AsFloat : defaultValue;
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") =>
         TryGet(key, StoredKind.String, out var value) ? value.Text! : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Set(key, StoredValue.FromInt(value));
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => Set(key, StoredValue.FromFloat(value));
 
+    /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         Set(key, StoredValue.FromString(value));
     }
 
+    /// <inheritdoc/>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -123,6 +130,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -198,7 +206,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Commits what is queued, retries any unsaved writes once more, logs what is still unsaved, and closes the file.</summary>
+    /// <summary>Commits what is queued, retries any unsaved writes once more, logs what is still unsaved, and closes
+    /// the file.</summary>
     public void Dispose()
     {
         lock (_gate)

@@ -26,8 +26,7 @@ public sealed class SequenceScheduler
         }
     }
 
-    /// <summary>Sequences started and not yet finished or stopped.</summary>
-    public int RunningCount
+    private int RunningCount
     {
         get
         {

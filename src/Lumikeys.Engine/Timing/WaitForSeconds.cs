@@ -6,6 +6,7 @@ namespace Lumikeys.Engine.Timing;
 /// </summary>
 public sealed class WaitForSeconds
 {
+    /// <summary>A wait of <paramref name="seconds"/> of game time, counted from the frame it is yielded in.</summary>
     public WaitForSeconds(float seconds) => Seconds = seconds;
 
     /// <summary>The wait in seconds of game time.</summary>

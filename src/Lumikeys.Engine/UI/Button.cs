@@ -40,7 +40,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
-    /// <summary>The graphic that shows the button's state; on wake it defaults to the first graphic of the object.</summary>
+    /// <summary>The graphic that shows the button's state; on wake it defaults to the first graphic of the
+    /// object.</summary>
     public UiGraphic? TargetGraphic
     {
         get => _targetGraphic;
@@ -65,7 +66,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>A press of the button is under way.</summary>
     public bool IsPressed { get; private set; }
 
-    /// <summary>Raises <see cref="Clicked"/> as a pointer click would (for keys and shortcuts), if interactable.</summary>
+    /// <summary>Raises <see cref="Clicked"/> as a pointer click would (for keys and shortcuts), if
+    /// interactable.</summary>
     public void Click()
     {
         if (_interactable && IsActiveAndEnabled)
@@ -74,6 +76,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEventData eventData)
     {
         if (!_interactable)
@@ -86,6 +89,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         PointerDown?.Invoke();
     }
 
+    /// <inheritdoc/>
     public void OnPointerUp(PointerEventData eventData)
     {
         if (!_interactable)
@@ -98,6 +102,7 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         PointerUp?.Invoke();
     }
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (_interactable)
@@ -106,18 +111,21 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
         }
     }
 
+    /// <inheritdoc/>
     protected override void Awake()
     {
         _targetGraphic ??= GetComponent<UiGraphic>();
         ApplyTint();
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         IsPressed = false;
         ApplyTint();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         IsPressed = false;

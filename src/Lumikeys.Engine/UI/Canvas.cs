@@ -15,9 +15,6 @@ public sealed class Canvas : Component
     /// <summary>Width of every canvas in UI units.</summary>
     public const float ReferenceWidth = 720f;
 
-    /// <summary>Height of a canvas on a screen of the reference aspect (9:16).</summary>
-    public const float ReferenceHeight = 1280f;
-
     /// <summary>Canvases draw in ascending order (higher on top) and take the pointer in the reverse order;
     /// equal orders go by when they woke.</summary>
     public int SortingOrder { get; set; }
@@ -44,7 +41,9 @@ public sealed class Canvas : Component
     /// <summary>Maps canvas units to screen pixels (origin bottom-left).</summary>
     public static Vector2 CanvasToScreen(ScreenInfo screen, Vector2 canvasPoint) => canvasPoint * GetScale(screen);
 
+    /// <inheritdoc/>
     protected override void Awake() => UiEventSystem.Get(Scene).AddCanvas(this);
 
+    /// <inheritdoc/>
     protected override void OnDestroy() => UiEventSystem.Get(Scene).RemoveCanvas(this);
 }

@@ -50,7 +50,8 @@ public sealed class FocusRing : Component
         return this;
     }
 
-    /// <summary>Moves the focus by <paramref name="delta"/> buttons, stopping at either end and skipping hidden ones.</summary>
+    /// <summary>Moves the focus by <paramref name="delta"/> buttons, stopping at either end and skipping hidden
+    /// ones.</summary>
     public void Move(int delta)
     {
         var step = Math.Sign(delta);
@@ -81,7 +82,8 @@ public sealed class FocusRing : Component
         PlaceHighlight();
     }
 
-    /// <summary>Presses the focused button, as a click would; a button that is not interactable or not shown ignores it.</summary>
+    /// <summary>Presses the focused button, as a click would; a button that is not interactable or not shown ignores
+    /// it.</summary>
     public void PressFocused()
     {
         if (Current is not { } button || !button.Interactable || !button.SceneObject.ActiveInHierarchy)
@@ -139,10 +141,12 @@ public sealed class FocusRing : Component
         return false;
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => ResetFocus();
 
     // Buttons of the panel may show, hide or move while it is up (a price that becomes affordable, a press that
     // shrinks one); the highlight follows them.
+    /// <inheritdoc/>
     protected override void LateUpdate() => PlaceHighlight();
 
     private void PlaceHighlight()

@@ -59,7 +59,8 @@ public sealed class Label : UiGraphic
         _text = null;
     }
 
-    /// <summary>Shows the decimal text of <paramref name="value"/> (a minus sign for negatives, no separators).</summary>
+    /// <summary>Shows the decimal text of <paramref name="value"/> (a minus sign for negatives, no
+    /// separators).</summary>
     public void SetNumber(int value)
     {
         Span<char> digits = stackalloc char[11];
@@ -67,6 +68,7 @@ public sealed class Label : UiGraphic
         SetText(digits[..n]);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         // A copy must not write into the buffer of the label it was copied from.

@@ -95,9 +95,6 @@ public sealed class RectTransform : Component
         }
     }
 
-    /// <summary>True when a canvas-space point lies inside <see cref="CanvasRect"/> (masks not considered).</summary>
-    public bool ContainsCanvasPoint(Vector2 canvasPoint) => CanvasRect.Contains(canvasPoint);
-
     /// <summary>Makes the rectangle fill its parent: anchors (0, 0) and (1, 1), no offset, no size delta.</summary>
     public void StretchToParent()
     {

@@ -27,10 +27,12 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     private Vector2 _prevContentSize;
     private Vector2 _prevViewSize;
 
-    /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content has moved (see the class notes).</summary>
+    /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content has moved (see the class
+    /// notes).</summary>
     public event Action<Vector2>? ValueChanged;
 
-    /// <summary>The visible window, usually with a <see cref="RectMask"/>; null uses this object's own rectangle.</summary>
+    /// <summary>The visible window, usually with a <see cref="RectMask"/>; null uses this object's own
+    /// rectangle.</summary>
     public RectTransform? Viewport
     {
         get => _viewport;
@@ -41,7 +43,8 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         }
     }
 
-    /// <summary>The rectangle that moves; usually a child of the viewport. Assigning it is not a change of position.</summary>
+    /// <summary>The rectangle that moves; usually a child of the viewport. Assigning it is not a change of
+    /// position.</summary>
     public RectTransform? Content
     {
         get => _content;
@@ -72,7 +75,8 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>A drag of the list is under way.</summary>
     public bool IsDragging { get; private set; }
 
-    /// <summary>Vertical position from 1 (top of the content in view) to 0 (bottom in view); 1 when the content fits.</summary>
+    /// <summary>Vertical position from 1 (top of the content in view) to 0 (bottom in view); 1 when the content
+    /// fits.</summary>
     public float VerticalNormalizedPosition
     {
         get
@@ -94,8 +98,10 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Stops the glide at once.</summary>
     public void StopMovement() => _velocity = 0f;
 
+    /// <inheritdoc/>
     public void OnInitializePotentialDrag(PointerEventData eventData) => _velocity = 0f;
 
+    /// <inheritdoc/>
     public void OnBeginDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
@@ -110,6 +116,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         _dragContentStartY = Content.AnchoredPosition.Y;
     }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
@@ -125,8 +132,10 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         SetContentY(ClampY(y));
     }
 
+    /// <inheritdoc/>
     public void OnEndDrag(PointerEventData eventData) => IsDragging = false;
 
+    /// <inheritdoc/>
     public void OnScroll(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
@@ -141,14 +150,17 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
         SetContentY(ClampY(y));
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable() => RememberState();
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         IsDragging = false;
         _velocity = 0f;
     }
 
+    /// <inheritdoc/>
     protected override void LateUpdate()
     {
         if (Content is null)

@@ -15,7 +15,8 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IInit
     /// <summary>The value changed by the pointer, <see cref="Step"/> or <see cref="Value"/>.</summary>
     public event Action<float>? ValueChanged;
 
-    /// <summary>The value, 0 to 1; setting it clamps it and raises <see cref="ValueChanged"/> when it changes.</summary>
+    /// <summary>The value, 0 to 1; setting it clamps it and raises <see cref="ValueChanged"/> when it
+    /// changes.</summary>
     public float Value
     {
         get => _value;
@@ -49,15 +50,19 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler, IInit
         Value = (grid + steps) * KeyStep;
     }
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEventData eventData) => Follow(eventData.Position);
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData eventData) => Follow(eventData.Position);
 
     // Nothing to stop; taking this keeps a drag that starts on the track with the slider.
+    /// <inheritdoc/>
     public void OnInitializePotentialDrag(PointerEventData eventData)
     {
     }
 
+    /// <inheritdoc/>
     protected override void Awake() => Layout();
 
     private void Follow(Vector2 canvasPoint)

@@ -28,8 +28,10 @@ public sealed class Toggle : Component, IPointerClickHandler
     /// <summary>Anchored at the track's right end when on, the left end when off; null for none.</summary>
     public RectTransform? Knob { get; set; }
 
+    /// <summary>The track's colour while on.</summary>
     public Color OnColor { get; set; } = Color.White;
 
+    /// <summary>The track's colour while off.</summary>
     public Color OffColor { get; set; } = new(0.5f, 0.5f, 0.5f);
 
     /// <summary>False ignores clicks and keys.</summary>
@@ -47,8 +49,10 @@ public sealed class Toggle : Component, IPointerClickHandler
     /// <summary>Shows a state read elsewhere without raising <see cref="Changed"/>.</summary>
     public void SetWithoutNotify(bool on) => Set(on, notify: false);
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData) => Flip();
 
+    /// <inheritdoc/>
     protected override void Awake() => Show();
 
     private void Set(bool on, bool notify)

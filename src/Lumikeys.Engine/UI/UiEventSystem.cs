@@ -41,17 +41,11 @@ public sealed class UiEventSystem : IInputProcessor
     /// <summary>The top-most raycast target under the pointer this frame, or null.</summary>
     public SceneObject? HoveredObject { get; private set; }
 
-    /// <summary>The pointer is over a UI raycast target this frame (a tap there is not meant for the board).</summary>
-    public bool IsPointerOverUi => HoveredObject is not null;
-
     /// <summary>The pointer is held in a press that went down over the UI (even if it has moved off since).</summary>
     public bool IsPointerCapturedByUi { get; private set; }
 
     /// <summary>The object holding the current press (cleared when the press ends or turns into a drag), or null.</summary>
     public SceneObject? PressedObject => _pressTarget;
-
-    /// <summary>The object taking the current drag, or null.</summary>
-    public SceneObject? DragObject => IsDragging ? _dragTarget : null;
 
     /// <summary>A drag is under way.</summary>
     public bool IsDragging { get; private set; }

@@ -21,52 +21,16 @@ internal static class UiRaycaster
                 continue;
             }
 
-            SceneObject? hit = null;
             var root = canvas.SceneObject;
-            Visit(root, UiLayout.CanvasFrame(root.Scene.Screen), point, ref hit);
-            if (hit is not null)
+            var visitor = new HitVisitor();
+            UiTreeWalk.Walk(ref visitor, root, UiLayout.CanvasFrame(root.Scene.Screen), point);
+            if (visitor.Hit is not null)
             {
-                return hit;
+                return visitor.Hit;
             }
         }
 
         return null;
-    }
-
-    private static void Visit(SceneObject obj, in UiFrame frame, Vector2 point, ref SceneObject? hit)
-    {
-        var group = obj.GetComponent<CanvasGroup>();
-        if (group is { Enabled: true, BlocksRaycasts: false })
-        {
-            return;
-        }
-
-        var rect = frame.CanvasRect;
-        var inside = rect.Contains(point);
-        if (inside && HasTarget(obj))
-        {
-            hit = obj;
-        }
-
-        var mask = obj.GetComponent<RectMask>();
-        if (!inside && mask is { Enabled: true })
-        {
-            return;
-        }
-
-        var transform = obj.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            var child = transform.GetChild(i);
-            var childObj = child.SceneObject;
-            if (!childObj.ActiveInHierarchy || childObj.IsDestroyed || childObj.GetComponent<Canvas>() is not null)
-            {
-                continue;
-            }
-
-            var childFrame = UiLayout.ChildFrame(frame, childObj.GetComponent<RectTransform>(), child.LocalScale);
-            Visit(childObj, childFrame, point, ref hit);
-        }
     }
 
     private static bool HasTarget(SceneObject obj)
@@ -81,5 +45,28 @@ internal static class UiRaycaster
         }
 
         return false;
+    }
+
+    // The point rides down the walk unchanged; the last target met that holds it is the top-most.
+    private struct HitVisitor : IUiTreeVisitor<Vector2>
+    {
+        public SceneObject? Hit;
+
+        public bool Visit(SceneObject obj, in UiFrame frame, ref Vector2 point)
+        {
+            var group = obj.GetComponent<CanvasGroup>();
+            if (group is { Enabled: true, BlocksRaycasts: false })
+            {
+                return false;
+            }
+
+            var inside = frame.CanvasRect.Contains(point);
+            if (inside && HasTarget(obj))
+            {
+                Hit = obj;
+            }
+
+            return inside || obj.GetComponent<RectMask>() is not { Enabled: true };
+        }
     }
 }

@@ -30,8 +30,8 @@ public static class UiRenderList
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled)
             {
-                var state = new VisitState(canvas.SortingOrder, 1f, false, root.CanvasRect);
-                Visit(canvas.SceneObject, root, state, items);
+                var visitor = new DrawVisitor(items);
+                UiTreeWalk.Walk(ref visitor, canvas.SceneObject, root, new VisitState(canvas.SortingOrder, 1f, false, root.CanvasRect));
             }
         }
     }
@@ -41,46 +41,6 @@ public static class UiRenderList
     {
         ArgumentNullException.ThrowIfNull(scene);
         return Canvas.GetScale(scene.Screen);
-    }
-
-    private static void Visit(SceneObject obj, in UiFrame frame, VisitState state, List<UiDrawItem> items)
-    {
-        var group = obj.GetComponent<CanvasGroup>();
-        if (group is { Enabled: true })
-        {
-            state = state with { Alpha = state.Alpha * group.Alpha };
-        }
-
-        var rect = frame.CanvasRect;
-        if (Overlaps(rect, state.Clip))
-        {
-            AddGraphics(obj, frame, rect, state, items);
-        }
-
-        if (obj.GetComponent<RectMask>() is { Enabled: true })
-        {
-            var clip = state.Clip.Intersect(rect);
-            if (clip.IsEmpty)
-            {
-                return;
-            }
-
-            state = state with { IsClipped = true, Clip = clip };
-        }
-
-        var transform = obj.Transform;
-        for (var i = 0; i < transform.ChildCount; i++)
-        {
-            var child = transform.GetChild(i);
-            var childObj = child.SceneObject;
-            if (!childObj.ActiveInHierarchy || childObj.IsDestroyed || childObj.GetComponent<Canvas>() is not null)
-            {
-                continue;
-            }
-
-            var childFrame = UiLayout.ChildFrame(frame, childObj.GetComponent<RectTransform>(), child.LocalScale);
-            Visit(childObj, childFrame, state, items);
-        }
     }
 
     private static void AddGraphics(SceneObject obj, in UiFrame frame, UiRect rect, VisitState state, List<UiDrawItem> items)
@@ -120,4 +80,36 @@ public static class UiRenderList
         rect.XMin < clip.XMax && rect.XMax > clip.XMin && rect.YMin < clip.YMax && rect.YMax > clip.YMin;
 
     private readonly record struct VisitState(int SortingOrder, float Alpha, bool IsClipped, UiRect Clip);
+
+    // A group fades its whole subtree and a mask clips it, so both ride down the walk in the state.
+    private readonly struct DrawVisitor(List<UiDrawItem> items) : IUiTreeVisitor<VisitState>
+    {
+        public bool Visit(SceneObject obj, in UiFrame frame, ref VisitState state)
+        {
+            var group = obj.GetComponent<CanvasGroup>();
+            if (group is { Enabled: true })
+            {
+                state = state with { Alpha = state.Alpha * group.Alpha };
+            }
+
+            var rect = frame.CanvasRect;
+            if (Overlaps(rect, state.Clip))
+            {
+                AddGraphics(obj, frame, rect, state, items);
+            }
+
+            if (obj.GetComponent<RectMask>() is { Enabled: true })
+            {
+                var clip = state.Clip.Intersect(rect);
+                if (clip.IsEmpty)
+                {
+                    return false;
+                }
+
+                state = state with { IsClipped = true, Clip = clip };
+            }
+
+            return true;
+        }
+    }
 }

@@ -12,7 +12,7 @@ internal static class StarsPanelSetup
     public const float StarsY = -190f;
     public const float CrownsY = -290f;
 
-    private static AnimatorController? controller;
+    private static AnimatorController? s_controller;
 
     public static void Fill(UiBuilder ui, Stars_GUI stars)
     {
@@ -42,9 +42,9 @@ internal static class StarsPanelSetup
     // One shared description: hidden at rest, a springy pop on "start", a shrink and fade on "hide".
     private static AnimatorController Controller()
     {
-        if (controller is not null)
+        if (s_controller is not null)
         {
-            return controller;
+            return s_controller;
         }
 
         var hidden = new TweenClip(0.01f).AddScale(AnimationCurve.Constant(0f, 1f, 0f)).AddAlpha(AnimationCurve.Constant(0f, 1f, 0f));
@@ -54,13 +54,13 @@ internal static class StarsPanelSetup
         var hide = new TweenClip(0.3f)
             .AddScale(AnimationCurve.EaseInOut(0f, 1f, 1f, 0.6f))
             .AddAlpha(AnimationCurve.Linear(0f, 1f, 1f, 0f));
-        controller = new AnimatorController("star");
-        controller.AddState("hidden", hidden);
-        controller.AddState("shown", show);
-        controller.AddState("gone", hide);
-        controller.AddTrigger("start").AddTrigger("hide");
-        controller.AddAnyStateTransition("start", "shown");
-        controller.AddAnyStateTransition("hide", "gone");
-        return controller;
+        s_controller = new AnimatorController("star");
+        s_controller.AddState("hidden", hidden);
+        s_controller.AddState("shown", show);
+        s_controller.AddState("gone", hide);
+        s_controller.AddTrigger("start").AddTrigger("hide");
+        s_controller.AddAnyStateTransition("start", "shown");
+        s_controller.AddAnyStateTransition("hide", "gone");
+        return s_controller;
     }
 }

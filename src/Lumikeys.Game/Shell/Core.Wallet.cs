@@ -9,7 +9,7 @@ public sealed partial class Core
     private static readonly IClock FallbackClock = new SystemClock();
 
     /// <summary>Whole seconds from 2017-01-01 00:00:00 UTC to now, the fraction dropped.</summary>
-    public static int UnixTimeNow() => (int)(long)((clock ?? FallbackClock).UtcNow - TimeStampEpoch).TotalSeconds;
+    public static int UnixTimeNow() => (int)(long)((s_clock ?? FallbackClock).UtcNow - TimeStampEpoch).TotalSeconds;
 
     public void UpdateScores() => score_game_GUI.SetNumber(StaticUserData.score);
 

@@ -63,7 +63,7 @@ public sealed partial class Core : Component
     public int start_check_storeOffset;
 
     // The UTC clock of the scene that woke last; time stamps read it so tests can set the time.
-    private static IClock? clock;
+    private static IClock? s_clock;
 
     public static Core GetInstance() => instance;
 
@@ -78,7 +78,7 @@ public sealed partial class Core : Component
     protected override void Awake()
     {
         instance = this;
-        clock = Clock;
+        s_clock = Clock;
         SongController.Configure(Resources, Log);
         SongController.LoadSongDatas();
         LoadMySongs();
@@ -89,6 +89,6 @@ public sealed partial class Core : Component
     internal static void Reset()
     {
         instance = null!;
-        clock = null;
+        s_clock = null;
     }
 }

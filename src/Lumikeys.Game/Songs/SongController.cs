@@ -13,9 +13,9 @@ public static class SongController
     /// <summary>The catalogue: song number n is the entry at position n − 1.</summary>
     public static readonly List<SongData> listLoadedSongDatas = [];
 
-    private static ITextResources? _resources;
-    private static ILog? _log;
-    private static bool _loaded;
+    private static ITextResources? s_resources;
+    private static ILog? s_log;
+    private static bool s_loaded;
 
     /// <summary>The charts packed with the game.</summary>
     public static ITextResources ShippedSongs() => new EmbeddedTextResources(typeof(GameAssembly).Assembly, GameAssembly.SongResourcePrefix);
@@ -25,17 +25,17 @@ public static class SongController
     {
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(log);
-        _resources = resources;
-        _log = log;
+        s_resources = resources;
+        s_log = log;
     }
 
     /// <summary>Empties the catalogue and forgets the configuration, so each test starts as a fresh process.</summary>
     public static void Reset()
     {
         listLoadedSongDatas.Clear();
-        _resources = null;
-        _log = null;
-        _loaded = false;
+        s_resources = null;
+        s_log = null;
+        s_loaded = false;
     }
 
     /// <summary>
@@ -44,13 +44,13 @@ public static class SongController
     /// </summary>
     public static void LoadSongDatas()
     {
-        if (_loaded)
+        if (s_loaded)
         {
             return;
         }
 
-        _loaded = true;
-        SongCatalogueReader.ReadInto(listLoadedSongDatas, _resources ?? ShippedSongs(), _log ?? DefaultLog.Instance);
+        s_loaded = true;
+        SongCatalogueReader.ReadInto(listLoadedSongDatas, s_resources ?? ShippedSongs(), s_log ?? DefaultLog.Instance);
     }
 
     /// <summary>Parses the chart of song <paramref name="_id"/> (1-based) into its sections, keyed 0, 1, ...</summary>

@@ -37,6 +37,7 @@ public sealed class ExecutableTests
         // Logged once, when the 88 notes are in.
         var interactive = System.Text.RegularExpressions.Regex.Matches(result.Error, @"Song list interactive (\d+) ms after the process started\.");
         Assert.Single(interactive);
+        Assert.Single(result.Error.Split('\n'), line => line.Contains(Lumikeys.Desktop.Hosting.StartupTime.ReadyLine, StringComparison.Ordinal));
         Assert.InRange(int.Parse(interactive[0].Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 1, 60_000);
         var log = await File.ReadAllTextAsync(temp.File("logs", "lumikeys.log"));
         Assert.Contains("Screenshot saved", log, StringComparison.Ordinal);
@@ -58,37 +59,6 @@ public sealed class ExecutableTests
         Assert.True(frames.Success, "no frame report in the log");
         Assert.True(int.Parse(frames.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 300, "too few frames were measured");
         Assert.Equal("0", frames.Groups[2].Value);
-    }
-
-    [PointerTheory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task A_click_on_a_songs_play_button_starts_its_run(bool backToBack)
-    {
-        using var temp = new TempFolder();
-
-        var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "10"], XServer.Display, Generous);
-        var window = await PointerRobot.FindWindowAsync(XServer.Display, "Lumikeys", TimeSpan.FromSeconds(60));
-        // The window shows the piano being built first; the song list is up once the scene has started.
-        await LogWatch.WaitForAsync(temp.File("logs", "lumikeys.log"), "Window open:", TimeSpan.FromSeconds(60));
-        await Task.Delay(700);
-        // Row 1's play button on the song list, in the default 518 x 921 window; back to back, the press and the
-        // release reach the window between two of its frames.
-        if (backToBack)
-        {
-            await PointerRobot.ClickBackToBackAsync(XServer.Display, window, 424, 230);
-        }
-        else
-        {
-            await PointerRobot.ClickAsync(XServer.Display, window, 424, 230);
-        }
-
-        var result = await run;
-
-        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}\n{result.Error}");
-        var log = await File.ReadAllTextAsync(temp.File("logs", "lumikeys.log"));
-        Assert.Contains("Mouse: every press and release is read from the window's button events.", log, StringComparison.Ordinal);
-        Assert.Single(log.Split('\n'), line => line.Contains("Run started: song 1.", StringComparison.Ordinal));
     }
 
     [WindowFact]

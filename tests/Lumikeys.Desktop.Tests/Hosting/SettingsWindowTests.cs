@@ -1,3 +1,4 @@
+using Lumikeys.Desktop.Hosting;
 using Lumikeys.Desktop.Tests.Support;
 
 namespace Lumikeys.Desktop.Tests.Hosting;
@@ -17,8 +18,7 @@ public sealed class SettingsWindowTests
 
         var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "12"], XServer.Display, Generous);
         var window = await KeyRobot.FindWindowOfAsync(XServer.Display, temp.Path, TimeSpan.FromSeconds(60));
-        await LogWatch.WaitForAsync(log, "Window open:", TimeSpan.FromSeconds(60));
-        await Task.Delay(700);
+        await LogWatch.WaitForAsync(log, StartupTime.ReadyLine, TimeSpan.FromSeconds(60));
         Assert.Contains("\"frameRateCap\": 0", await File.ReadAllTextAsync(settingsFile), StringComparison.Ordinal);
 
         // S opens the panel; nine rows down is the frame rate, one more the overlay.

@@ -23,6 +23,23 @@ public sealed class ShapeTessellatorTests
         return sum;
     }
 
+    private static bool Covers(TriangleBuffer b, Vector2 point)
+    {
+        var p = b.Positions;
+        for (var i = 0; i < p.Length; i += 3)
+        {
+            float d1 = Side(point, p[i], p[i + 1]), d2 = Side(point, p[i + 1], p[i + 2]), d3 = Side(point, p[i + 2], p[i]);
+            if ((d1 >= 0 && d2 >= 0 && d3 >= 0) || (d1 <= 0 && d2 <= 0 && d3 <= 0))
+            {
+                return true;
+            }
+        }
+
+        return false;
+
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => ((b.X - a.X) * (p.Y - a.Y)) - ((b.Y - a.Y) * (p.X - a.X));
+    }
+
     private static TriangleBuffer Tessellate(Shape shape, Color? tint = null, SpriteRect? rect = null)
     {
         var buffer = new TriangleBuffer(16);
@@ -108,18 +125,32 @@ public sealed class ShapeTessellatorTests
     }
 
     [Fact]
-    public void A_polygon_is_a_fan_of_one_triangle_per_edge_around_its_centre()
+    public void A_star_covers_its_own_outline_and_leaves_the_notches_between_its_points_empty()
     {
-        Vector2[] square = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
-
-        var b = Tessellate(new PolygonShape(new Vector2(0.5f, 0.5f), square, Red));
-
-        Assert.Equal(4 * 3, b.VertexCount);
-        Assert.Equal(200f * 100f, Area(b), 0.01f);
-        for (var i = 0; i < b.VertexCount; i += 3)
+        // Five points at radius 0.5 and five notches at 0.2 around the sprite's centre, the first point straight up.
+        var star = new Vector2[10];
+        for (var i = 0; i < star.Length; i++)
         {
-            Assert.Equal(new Vector2(110, 250), b.Positions[i]);
+            var angle = (MathF.PI / 2f) + (i * MathF.PI / 5f);
+            var radius = i % 2 == 0 ? 0.5f : 0.2f;
+            star[i] = new Vector2(0.5f + (radius * MathF.Cos(angle)), 0.5f + (radius * MathF.Sin(angle)));
         }
+
+        var b = Tessellate(new PolygonShape(new Vector2(0.5f, 0.5f), star, Red));
+
+        // The outline's own area, in window units of the 200 x 100 sprite: nothing doubled, no hull filled in.
+        var twiceArea = 0f;
+        for (var i = 0; i < star.Length; i++)
+        {
+            var (p, q) = (star[i], star[(i + 1) % star.Length]);
+            twiceArea += (p.X * q.Y) - (q.X * p.Y);
+        }
+
+        Assert.Equal(MathF.Abs(twiceArea) * 0.5f * 200f * 100f, Area(b), 0.5f);
+        // Just below the top point (sprite v 0.95) is covered; halfway out between two points is not.
+        Assert.True(Covers(b, new Vector2(110f, 300f - 95f)));
+        var notch = (MathF.PI / 2f) + (MathF.PI / 5f);
+        Assert.False(Covers(b, new Vector2(10f + ((0.5f + (0.35f * MathF.Cos(notch))) * 200f), 300f - ((0.5f + (0.35f * MathF.Sin(notch))) * 100f))));
     }
 
     [Fact]

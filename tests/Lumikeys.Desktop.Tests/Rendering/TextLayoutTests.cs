@@ -16,39 +16,25 @@ public sealed class TextLayoutTests
     private static string[] Lines(TextLayout layout, string text) =>
         [.. Enumerable.Range(0, layout.LineCount).Select(i => text.Substring(layout[i].Start, layout[i].Length))];
 
-    [Fact]
-    public void Wrapping_breaks_at_spaces_so_each_line_fits()
+    [Theory]
+    [InlineData("tap the tiles before they leave", 60f, true, new[] { "tap the", "tiles before", "they leave" })]
+    [InlineData("Score\nunbelievably good", 40f, true, new[] { "Score", "unbelievably", "good" })]
+    [InlineData("a line much wider than its box", 20f, false, new[] { "a line much wider than its box" })]
+    public void Lines_break_at_spaces_and_hard_breaks_and_each_is_centred_even_past_the_edges(
+        string text, float boxWidth, bool wrap, string[] expected)
     {
         var layout = new TextLayout();
-        const string text = "tap the tiles before they leave";
 
-        // Size 10: five units a character, so a 60-unit line holds 12 characters.
-        layout.Layout(text, 10, 0, 0, 60, 100, TextAlignment.TopLeft, wrap: true, Measure);
+        // Size 10: five units a character, so a 60-unit line holds 12 characters; a word longer than the box
+        // keeps a line of its own, and without wrapping one line runs past both edges.
+        layout.Layout(text, 10, 100, 0, boxWidth, 100, TextAlignment.TopCenter, wrap, Measure);
 
-        Assert.Equal(["tap the", "tiles before", "they leave"], Lines(layout, text));
-    }
-
-    [Fact]
-    public void Hard_breaks_always_start_a_line_and_a_long_word_keeps_a_line_of_its_own()
-    {
-        var layout = new TextLayout();
-        const string text = "Score\nunbelievably good";
-
-        layout.Layout(text, 10, 0, 0, 40, 100, TextAlignment.TopLeft, wrap: true, Measure);
-
-        Assert.Equal(["Score", "unbelievably", "good"], Lines(layout, text));
-    }
-
-    [Fact]
-    public void Without_wrapping_a_line_runs_past_the_edges()
-    {
-        var layout = new TextLayout();
-        const string text = "a line much wider than its box";
-
-        layout.Layout(text, 10, 100, 0, 20, 40, TextAlignment.MiddleCenter, wrap: false, Measure);
-
-        Assert.Equal(1, layout.LineCount);
-        Assert.Equal(110f - (layout[0].Width / 2f), layout[0].Position.X);
+        Assert.Equal(expected, Lines(layout, text));
+        for (var i = 0; i < layout.LineCount; i++)
+        {
+            Assert.Equal(expected[i].Length * 5f, layout[i].Width);
+            Assert.Equal(100f + ((boxWidth - layout[i].Width) / 2f), layout[i].Position.X);
+        }
     }
 
     [Theory]

@@ -19,18 +19,21 @@ public sealed class SettingsFileTests : IDisposable
     private SettingsFile File() => new(SettingsPath, _log, _clock);
 
     [Fact]
-    public void A_missing_file_gives_the_defaults_and_writes_them_for_the_player_to_edit()
+    public void A_missing_file_is_written_with_the_defaults_and_reads_back_as_they_are_without_a_rewrite()
     {
-        var settings = File().Load();
+        var first = File().Load();
+        Assert.True(System.IO.File.Exists(SettingsPath), "the defaults were not written for the player to edit");
+        var written = System.IO.File.ReadAllText(SettingsPath);
+        var lines = _log.Lines.Count;
 
-        Assert.Equal([KeyCode.D, KeyCode.F, KeyCode.J, KeyCode.K], settings.LaneKeyCodes);
-        Assert.Equal(1f, settings.Volume);
-        Assert.Equal(WindowSettings.DefaultWidth, settings.Window.Width);
-        Assert.False(settings.Window.Fullscreen);
-        Assert.Equal(DesktopSettings.DefaultStorePackageIdentifier, settings.StorePackageIdentifier);
-        Assert.Null(settings.SampleFolder);
-        Assert.True(System.IO.File.Exists(SettingsPath));
-        Assert.Contains("\"laneKeys\"", System.IO.File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        // The written file is one the game reads without a fix, a warning or a rewrite, and as the same settings.
+        var again = File().Load();
+        Assert.Equal(written, System.IO.File.ReadAllText(SettingsPath));
+        Assert.DoesNotContain(_log.Lines.Skip(lines), l => l.Level != LogLevel.Info || l.Message.Contains("Rewrote", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(_temp.File("config")));
+        Assert.Equal(first.LaneKeyCodes, again.LaneKeyCodes);
+        Assert.True(File().Save(again));
+        Assert.Equal(written, System.IO.File.ReadAllText(SettingsPath));
     }
 
     [Fact]

@@ -12,9 +12,7 @@ internal static class LogWatch
         {
             try
             {
-                await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-                using var reader = new StreamReader(stream);
-                if ((await reader.ReadToEndAsync()).Contains(text, StringComparison.Ordinal))
+                if ((await ReadAsync(path)).Contains(text, StringComparison.Ordinal))
                 {
                     return;
                 }
@@ -28,5 +26,13 @@ internal static class LogWatch
         }
 
         throw new TimeoutException($"The log never said '{text}'.");
+    }
+
+    /// <summary>The log as written so far, read beside the game that is still writing it.</summary>
+    public static async Task<string> ReadAsync(string path)
+    {
+        await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(stream);
+        return await reader.ReadToEndAsync();
     }
 }

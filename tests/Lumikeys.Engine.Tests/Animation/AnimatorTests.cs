@@ -231,22 +231,6 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_exit_transition_follows_the_end_of_a_one_shot_clip()
-    {
-        var controller = new AnimatorController();
-        controller.AddState("Pop", new TweenClip(0.1f, name: "pop").AddScale(AnimationCurve.Linear(0, 2, 1, 1)));
-        controller.AddState("Rest");
-        controller.AddExitTransition("Pop", "Rest");
-        var star = MakeStar(controller);
-
-        Run(star.Scene, 5);
-        Assert.Equal("Pop", star.Animator.CurrentStateName);
-        Run(star.Scene, 2);
-        Assert.Equal("Rest", star.Animator.CurrentStateName);
-        Assert.Equal(1f, star.Obj.Transform.LocalScale.X, 5);
-    }
-
-    [Fact]
     public void A_looping_clip_fires_its_events_once_per_cycle_and_its_offset_rides_on_the_games_position()
     {
         var bob = new TweenClip(0.5f, ClipWrapMode.Loop, ClipTimeMode.Seconds, "bob")

@@ -147,16 +147,16 @@ public sealed class PointerRoutingTests
         _ui.ImageBox("Pause", null, 600f, 1180f, 100f, 100f).SceneObject.AddComponent<Button>();
 
         _ui.PressAt(new Vector2(650f, 1200f));
-        Assert.True(_ui.Events.IsPointerOverUi);
+        Assert.NotNull(_ui.Events.HoveredObject);
         Assert.True(_ui.Events.IsPointerCapturedByUi);
         _ui.MoveTo(new Vector2(300f, 300f));
-        Assert.False(_ui.Events.IsPointerOverUi);
+        Assert.Null(_ui.Events.HoveredObject);
         Assert.True(_ui.Events.IsPointerCapturedByUi);
         _ui.Release();
         Assert.False(_ui.Events.IsPointerCapturedByUi);
 
         _ui.PressAt(new Vector2(300f, 300f));
-        Assert.False(_ui.Events.IsPointerOverUi);
+        Assert.Null(_ui.Events.HoveredObject);
         Assert.False(_ui.Events.IsPointerCapturedByUi);
     }
 

@@ -102,11 +102,11 @@ public sealed class RectTransformTests
 
         panel.AnchoredPosition = new Vector2(1300f, 0f);
         Assert.True(panel.CanvasRect.XMin >= Canvas.ReferenceWidth);
-        Assert.False(panel.ContainsCanvasPoint(new Vector2(719f, 640f)));
+        Assert.False(panel.CanvasRect.Contains(new Vector2(719f, 640f)));
 
         panel.AnchoredPosition = new Vector2(0f, 0f);
         AssertRect(new UiRect(0f, 0f, 720f, 1280f), panel.CanvasRect);
-        Assert.True(panel.ContainsCanvasPoint(new Vector2(719f, 640f)));
+        Assert.True(panel.CanvasRect.Contains(new Vector2(719f, 640f)));
     }
 
     [Theory]

@@ -1,22 +1,25 @@
 using Lumikeys.Game.Progress;
 using Lumikeys.Game.Setup;
 using Lumikeys.Game.Shell;
+using Lumikeys.Game.Tests.Support;
 
 namespace Lumikeys.Game.Tests.Shell;
 
 public class StoreTableTests
 {
+    // The real start-up reads the table: the scene wakes, the table is swapped in, and the first frame starts the game.
     private static Core CoreWith(int rows, params int[] crystalRows)
     {
-        var core = new Core();
+        var game = new GameFixture().Woken();
+        var table = game.Core.listStoreDatas;
+        table.Clear();
         for (var r = 0; r < rows; r++)
         {
-            core.listStoreDatas.Add(new StoreData { price_item = r * 10, isCristals = Array.IndexOf(crystalRows, r) >= 0 });
+            table.Add(new StoreData { price_item = r * 10, isCristals = Array.IndexOf(crystalRows, r) >= 0 });
         }
 
-        typeof(Core).GetMethod("InitStoreOffsets", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .Invoke(core, null);
-        return core;
+        game.Run(1);
+        return game.Core;
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 namespace Lumikeys.Engine.Rendering.Particles;
 
-/// <summary>A closed range of floats from which a value is drawn uniformly; a single number converts to a constant.</summary>
+/// <summary>A closed range of floats from which a value is drawn uniformly; a single number converts to a
+/// constant.</summary>
 public readonly record struct FloatRange
 {
     /// <summary>The range [<paramref name="min"/>, <paramref name="max"/>]; both finite, min not above max.</summary>
@@ -27,5 +28,6 @@ public readonly record struct FloatRange
     /// <summary>A constant range.</summary>
     public static implicit operator FloatRange(float value) => Constant(value);
 
+    /// <inheritdoc/>
     public override string ToString() => Min == Max ? $"{Min}" : $"[{Min}, {Max}]";
 }

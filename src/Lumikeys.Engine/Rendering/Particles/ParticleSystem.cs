@@ -69,7 +69,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Downward acceleration in world units per second squared (negative pulls up). Default 0.</summary>
     public float Gravity { get; set; }
 
-    /// <summary>Whether live particles follow the object. Default <see cref="ParticleSimulationSpace.Local"/>.</summary>
+    /// <summary>Whether live particles follow the object. Default <see
+    /// cref="ParticleSimulationSpace.Local"/>.</summary>
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;
 
     /// <summary>Capacity of the particle buffer; setting it reallocates the buffer, keeping the oldest particles
@@ -116,13 +117,15 @@ public sealed class ParticleSystem : Component
     /// <summary>Centre of the directions new particles take, in degrees (0 right, 90 up). Default 90.</summary>
     public float Direction { get; set; } = 90f;
 
-    /// <summary>Width in degrees of the arc of directions around <see cref="Direction"/> (360 all round). Default 360.</summary>
+    /// <summary>Width in degrees of the arc of directions around <see cref="Direction"/> (360 all round). Default
+    /// 360.</summary>
     public float Spread { get; set; } = 360f;
 
     /// <summary>How far from the centre, along its direction, an arc particle may start. Default 0.</summary>
     public float Radius { get; set; }
 
-    /// <summary>Width and height of the box particles start in with <see cref="EmitterShape.Box"/>. Default 1 × 1.</summary>
+    /// <summary>Width and height of the box particles start in with <see cref="EmitterShape.Box"/>. Default 1 ×
+    /// 1.</summary>
     public Vector2 BoxSize { get; set; } = Vector2.One;
 
     /// <summary>Factor on the start alpha over the particle's life (time 0 to 1), or null for none.</summary>
@@ -133,9 +136,6 @@ public sealed class ParticleSystem : Component
 
     /// <summary>True while the cycle runs and emits.</summary>
     public bool IsEmitting { get; private set; }
-
-    /// <summary>Seconds into the current emission cycle.</summary>
-    public float CycleTime => _cycleTime;
 
     /// <summary>Number of live particles.</summary>
     public int ParticleCount => _count;
@@ -158,11 +158,9 @@ public sealed class ParticleSystem : Component
         return SimulationOrigin + _particles[index].Position;
     }
 
-    /// <summary>Adds a burst of <paramref name="count"/> particles at <paramref name="time"/> seconds into the cycle.</summary>
+    /// <summary>Adds a burst of <paramref name="count"/> particles at <paramref name="time"/> seconds into the
+    /// cycle.</summary>
     public void AddBurst(float time, int count) => _bursts.Add(new ParticleBurst(time, count));
-
-    /// <summary>Removes every burst.</summary>
-    public void ClearBursts() => _bursts.Clear();
 
     /// <summary>True while it has live particles or is still emitting.</summary>
     public bool IsAlive() => IsEmitting || _count > 0;
@@ -192,6 +190,7 @@ public sealed class ParticleSystem : Component
         EmitNow(count);
     }
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         if (PlayOnAwake)
@@ -201,6 +200,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         Stop();
@@ -210,6 +210,7 @@ public sealed class ParticleSystem : Component
         ReceivesUpdate = false;
     }
 
+    /// <inheritdoc/>
     protected override void Update()
     {
         Step(Time.DeltaTime);
@@ -219,6 +220,7 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCloned()
     {
         // A copy starts with its own empty buffer and bursts, not sharing the template's.
