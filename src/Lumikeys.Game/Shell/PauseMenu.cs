@@ -127,7 +127,7 @@ public sealed class PauseMenu : Component
         }
 
         var core = Core.GetInstance();
-        if (StaticUserData.Total_heart <= 0)
+        if (StaticUserData.Total_heart <= 0 && core.mc_PlayMap.Practice is null)
         {
             core.Ratry_btn();
             return;
@@ -146,7 +146,15 @@ public sealed class PauseMenu : Component
         }
 
         Leave("song list");
-        Core.GetInstance().BackTomenu_btn();
+        var core = Core.GetInstance();
+        if (core.mc_PlayMap.Practice is not null)
+        {
+            // A practice left shows what it came to first; its result leads on to the list.
+            core.ShowPracticeResult();
+            return;
+        }
+
+        core.BackTomenu_btn();
     }
 
     /// <summary>Moves the keyboard focus by <paramref name="delta"/> buttons, clamped.</summary>

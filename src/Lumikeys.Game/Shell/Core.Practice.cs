@@ -1,0 +1,100 @@
+using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Game.Practice;
+using Lumikeys.Game.Progress;
+using Lumikeys.Game.Songs;
+using Lumikeys.Game.Sound;
+
+namespace Lumikeys.Game.Shell;
+
+public sealed partial class Core
+{
+    /// <summary>The panel that sets a practice up. Set up in the scene.</summary>
+    public PracticePanel? PracticePanel { get; set; }
+
+    /// <summary>What a practice shows when it is left or reaches the song's end. Set up in the scene.</summary>
+    public PracticeResult? PracticeResult { get; set; }
+
+    /// <summary>
+    /// A row's practice button or key: opens the practice panel for song <paramref name="songId"/>. A locked song
+    /// says what unlocking costs and an unreadable one says why, as the Play button does.
+    /// </summary>
+    public void OpenPractice(int songId)
+    {
+        SoundController.GetInstance().PlaySingle(SoundController.SingleType.MENU_CLICK);
+        if (SongController.FindSong(songId) is not { } song)
+        {
+            return;
+        }
+
+        if (!song.isOpen)
+        {
+            Toast?.Show(Menu_GUI.LockedText(PriceOfSong(songId)));
+            return;
+        }
+
+        if (!CheckSongPlayable(songId))
+        {
+            return;
+        }
+
+        int sections;
+        try
+        {
+            sections = SongController.GetSong(songId).Count;
+        }
+        catch (ChartFormatException ex)
+        {
+            Log.Warn($"Song {songId} cannot be practised: {ex.Message}");
+            Toast?.Show(UnreadableText(ex.Location));
+            return;
+        }
+
+        PracticePanel?.Open(songId, song.name_song ?? "", sections);
+    }
+
+    /// <summary>The practice panel's Start: fades to black and builds the practice board; no heart is spent.</summary>
+    public void StartPractice(PracticeRun practice)
+    {
+        ArgumentNullException.ThrowIfNull(practice);
+        mc_PlayMap.Practice = practice;
+        current_song_id = practice.SongId;
+        FaderHide();
+    }
+
+    /// <summary>Stops the practice where it stands and shows what it came to.</summary>
+    public void ShowPracticeResult()
+    {
+        if (mc_PlayMap.Practice is not { } practice || PracticeResult is null)
+        {
+            return;
+        }
+
+        mc_MoveCamera.Stop();
+        mc_PlayMap.isGenerateSong = false;
+        StaticUserData.score = 0;
+        PracticeResult.Show(SongController.FindSong(practice.SongId)?.name_song ?? "", practice);
+        PanelActivator(PracticeResult.SceneObject, true);
+        Log.Info($"Practice ended: {practice.TilesTapped} tiles tapped, {practice.Misses} misses.");
+    }
+
+    /// <summary>The practice result's first button: the same practice again, with fresh counters.</summary>
+    public void PractiseAgain()
+    {
+        if (mc_PlayMap.Practice is not { } practice)
+        {
+            return;
+        }
+
+        mc_PlayMap.Practice = practice.Again();
+        FaderHide();
+        isRetryActive = true;
+    }
+
+    private void HidePracticeResult()
+    {
+        if (PracticeResult is not null)
+        {
+            PanelActivator(PracticeResult.SceneObject, false);
+        }
+    }
+}
