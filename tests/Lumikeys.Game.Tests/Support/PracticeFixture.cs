@@ -70,4 +70,23 @@ internal static class PracticeFixture
     }
 
     public static bool ResultShown => Result.SceneObject.ActiveSelf;
+
+    /// <summary>Presses finger 0 on the empty board, clear of every tile, for one frame: a finger miss.</summary>
+    public static void TapEmptyBoard(this GameFixture game)
+    {
+        var camera = game.Scene.MainCamera!;
+        for (var lane = 0; lane < 4; lane++)
+        {
+            if (BoardQuery.EmptyBoardPoint(Map, camera, lane) is { } point)
+            {
+                game.Touches.Down(0, PlayFixture.WorldToScreen(point.X, point.Y));
+                game.Run(1);
+                game.Touches.Up(0);
+                game.Run(1);
+                return;
+            }
+        }
+
+        Assert.Fail("no empty board in view");
+    }
 }
