@@ -51,10 +51,12 @@ internal static class PracticeSetup
         var rect = ui.Rect(card, Captions[row], Middle, centre, RowSize, Middle);
         var t = rect.Transform;
         ui.Image(t, "Back", Theme.Pill, Theme.Quiet, Middle, Vector2.Zero, RowSize - new Vector2(8, 8), raycastTarget: false);
-        ui.Label(t, "Caption", Captions[row], 32, Theme.Ink, new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(250, 70), TextAlignment.MiddleLeft);
+        ui.Label(t, "Caption", Captions[row], 32, Theme.Ink, new Vector2(0f, 0.5f), new Vector2(28, 0), new Vector2(240, 70), TextAlignment.MiddleLeft);
         var right = new Vector2(1f, 0.5f);
-        ui.PressButton(t, "Down", "<", right, new Vector2(-236, 0), StepSize, Theme.InkSoft, () => practice.Change(row, -1));
-        var value = ui.Label(t, "Value", "", 32, Theme.Ink, right, new Vector2(-56 - 76, 0), new Vector2(130, 70));
+        ui.PressButton(t, "Down", "<", right, new Vector2(-250, 0), StepSize, Theme.InkSoft, () => practice.Change(row, -1));
+
+        // A label's pivot is its anchor: this one ends just clear of the step up.
+        var value = ui.Label(t, "Value", "", 32, Theme.Ink, right, new Vector2(-88, 0), new Vector2(120, 70));
         value.RaycastTarget = false;
         ui.PressButton(t, "Up", ">", right, new Vector2(-46, 0), StepSize, Theme.InkSoft, () => practice.Change(row, 1));
         return (rect, value);

@@ -50,6 +50,7 @@ public sealed partial class Core
         }
 
         PracticePanel?.Open(songId, song.name_song ?? "", sections);
+        Log.Info($"Practice panel opened: song {songId}, {sections} sections.");
     }
 
     /// <summary>The practice panel's Start: fades to black and builds the practice board; no heart is spent.</summary>
