@@ -99,7 +99,7 @@ public sealed class PracticePanel : Component
         Refresh();
     }
 
-    /// <summary>The Start button (Begin): closes the panel and starts the practice as set.</summary>
+    /// <summary>The Start button: closes the panel and starts the practice as set.</summary>
     public void Begin()
     {
         if (!IsOpen)

@@ -62,6 +62,15 @@ internal static class PracticeSetup
         return (rect, value);
     }
 
+    /// <summary>The badge over the board, under the score; only a practice shows it.</summary>
+    public static void BuildBadge(UiBuilder ui, Transform gamePanel, Core core)
+    {
+        var badge = ui.Label(gamePanel, "PracticeBadge", "", 30, Theme.InkSoft, Top, new Vector2(0, -140), new Vector2(640, 44));
+        badge.RaycastTarget = false;
+        badge.SceneObject.SetActive(false);
+        core.PracticeBadge = badge;
+    }
+
     /// <summary>The result with its two buttons; its focus ring joins the panels that take the keys.</summary>
     public static FocusRing BuildResult(UiBuilder ui, Transform root, Core core)
     {

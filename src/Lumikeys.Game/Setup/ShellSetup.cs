@@ -46,6 +46,7 @@ internal static class ShellSetup
         core.game_panel = game.SceneObject;
         core.score_game_GUI = ui.Label(game.Transform, "Score", "0", 96, Theme.Accent, Top, new Vector2(0, -60), new Vector2(400, 120));
         core.score_game_GUI.SceneObject.SetActive(false);
+        PracticeSetup.BuildBadge(ui, game.Transform, core);
 
         var stars = ui.Panel(root, "StarsPanel", shown: false);
         core.mc_Stars_GUI = stars.SceneObject.AddComponent<Stars_GUI>();

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Lumikeys.Engine.Diagnostics;
+using Lumikeys.Engine.UI;
 using Lumikeys.Game.Practice;
 using Lumikeys.Game.Progress;
 using Lumikeys.Game.Songs;
@@ -13,6 +15,17 @@ public sealed partial class Core
 
     /// <summary>What a practice shows when it is left or reaches the song's end. Set up in the scene.</summary>
     public PracticeResult? PracticeResult { get; set; }
+
+    /// <summary>The line over the board that tells a practice from a run. Set up in the scene.</summary>
+    public Label? PracticeBadge { get; set; }
+
+    /// <summary>What the badge says for <paramref name="practice"/>.</summary>
+    public static string PracticeBadgeText(PracticeRun practice)
+    {
+        ArgumentNullException.ThrowIfNull(practice);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"Practice · section {practice.StartSection + 1} · {practice.Percent} %{(practice.Loop ? " · loop" : "")}");
+    }
 
     /// <summary>
     /// A row's practice button or key: opens the practice panel for song <paramref name="songId"/>. A locked song
@@ -59,6 +72,7 @@ public sealed partial class Core
         ArgumentNullException.ThrowIfNull(practice);
         mc_PlayMap.Practice = practice;
         current_song_id = practice.SongId;
+        ShowPracticeBadge();
         FaderHide();
     }
 
@@ -89,6 +103,22 @@ public sealed partial class Core
         mc_PlayMap.Practice = practice.Again();
         FaderHide();
         isRetryActive = true;
+    }
+
+    /// <summary>Shows the badge during a practice and hides it in a normal run.</summary>
+    private void ShowPracticeBadge()
+    {
+        if (PracticeBadge is null)
+        {
+            return;
+        }
+
+        var practice = mc_PlayMap.Practice;
+        PracticeBadge.SceneObject.SetActive(practice is not null);
+        if (practice is not null)
+        {
+            PracticeBadge.Text = PracticeBadgeText(practice);
+        }
     }
 
     private void HidePracticeResult()

@@ -69,6 +69,7 @@ public sealed partial class Core
         if (StaticUserData.Total_heart > 0 || StaticUserData.IsHeartUnlim)
         {
             mc_PlayMap.Practice = null;
+            ShowPracticeBadge();
             current_song_id = _mode_index;
             FaderHide();
         }

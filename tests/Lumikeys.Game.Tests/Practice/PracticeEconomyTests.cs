@@ -126,6 +126,7 @@ public sealed class PracticeEconomyTests : IDisposable
         game.RunSeconds(4f);
 
         Assert.Equal(9, StaticUserData.Total_heart);
+        Assert.False(C.PracticeBadge!.SceneObject.ActiveSelf);
         Assert.True(Map.Stats.StarSteps > 0);
         Assert.True(SongController.FindSong(1)!.stars > 0);
     }

@@ -101,6 +101,8 @@ public sealed class PracticeEntryTests : IDisposable
         Assert.True(Map.isGenerateSong);
         Assert.False(Menu.SceneObject.ActiveSelf);
         Assert.Equal(30, StaticUserData.Total_heart);
+        Assert.True(C.PracticeBadge!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Practice · section 2 · 60 %", C.PracticeBadge.Text);
     }
 
     [Fact]
