@@ -99,16 +99,14 @@ public sealed class PracticePanel : Component
         Refresh();
     }
 
-    /// <summary>The Start button: closes the panel and starts the practice as set.</summary>
+    /// <summary>The Start button: starts the practice as set and closes the panel; a section that cannot be
+    /// practised says why and the panel stays.</summary>
     public void Begin()
     {
-        if (!IsOpen)
+        if (IsOpen && Core.GetInstance().StartPractice(new PracticeRun(SongId, Section, Percent, Loop, Learn)))
         {
-            return;
+            Close();
         }
-
-        Close();
-        Core.GetInstance().StartPractice(new PracticeRun(SongId, Section, Percent, Loop, Learn));
     }
 
     public void MoveFocus(int delta)

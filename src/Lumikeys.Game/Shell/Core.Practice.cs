@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.UI;
+using Lumikeys.Game.Play;
 using Lumikeys.Game.Practice;
 using Lumikeys.Game.Progress;
 using Lumikeys.Game.Songs;
@@ -50,31 +51,50 @@ public sealed partial class Core
             return;
         }
 
-        int sections;
-        try
+        // A book song is only found out when its board is built; a practice asks first, so it never fades for nothing.
+        if (mc_PlayMap.RefusalOf(songId) is { } refusal)
         {
-            sections = SongController.GetSong(songId).Count;
-        }
-        catch (ChartFormatException ex)
-        {
-            Log.Warn($"Song {songId} cannot be practised: {ex.Message}");
-            Toast?.Show(UnreadableText(ex.Location));
+            Log.Warn($"Song {songId} cannot be practised: {refusal}");
+            Toast?.Show(UnreadableText(refusal));
             return;
         }
 
+        var sections = SongController.GetSong(songId).Count;
         PracticePanel?.Open(songId, song.name_song ?? "", sections);
         Log.Info($"Practice panel opened: song {songId}, {sections} sections.");
     }
 
-    /// <summary>The practice panel's Start: fades to black and builds the practice board; no heart is spent.</summary>
-    public void StartPractice(PracticeRun practice)
+    /// <summary>The practice panel's Start: fades to black and builds the practice board; no heart is spent. False,
+    /// with the reason shown, when the chosen section cannot be practised.</summary>
+    public bool StartPractice(PracticeRun practice)
     {
         ArgumentNullException.ThrowIfNull(practice);
+        string? refusal;
+        try
+        {
+            refusal = PlayMap.PracticeRefusal(SongController.GetSong(practice.SongId), practice);
+        }
+        catch (ChartFormatException ex)
+        {
+            // The file was changed while the panel was open.
+            refusal = ex.Location;
+        }
+
+        if (refusal is not null)
+        {
+            Toast?.Show(CannotPractiseText(refusal));
+            return false;
+        }
+
         mc_PlayMap.Practice = practice;
         current_song_id = practice.SongId;
         ShowPracticeBadge();
         FaderHide();
+        return true;
     }
+
+    /// <summary>The line a section that cannot be practised shows.</summary>
+    public static string CannotPractiseText(string reason) => "This cannot be practised: " + reason;
 
     /// <summary>Stops the practice where it stands and shows what it came to.</summary>
     public void ShowPracticeResult()

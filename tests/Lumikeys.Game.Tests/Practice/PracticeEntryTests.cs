@@ -242,4 +242,28 @@ public sealed class PracticeEntryTests : IDisposable
         Assert.Null(Map.Practice);
         Assert.Equal(30, StaticUserData.Total_heart);
     }
+
+    [Fact]
+    public void A_book_song_that_builds_no_board_says_why_and_a_section_without_tiles_cannot_be_started()
+    {
+        var emptySection = "{\"musics\":[{\"baseBeats\":0.5,\"speed\":10,\"scores\":[\"c4[L],d4[L],e4[L]\",\"c3[J],c3[J],c3[J],c3[J]\"]},"
+            + "{\"baseBeats\":0.5,\"speed\":10,\"scores\":[\"\",\"\"]}]}";
+        var game = new GameFixture(songs: 2, charts: ["{\"musics\":[]}", emptySection]).Run(PlayFixture.SoundLoadFrames);
+
+        game.Press(KeyCode.P);
+        Assert.False(Panel.IsOpen);
+        Assert.StartsWith("This song cannot be read: ", C.Toast!.Text, StringComparison.Ordinal);
+
+        game.Press(KeyCode.Down);
+        game.Press(KeyCode.P);
+        Assert.True(Panel.IsOpen);
+        Assert.Equal(2, Panel.SectionCount);
+        game.Press(KeyCode.Right);
+        game.Press(KeyCode.Enter);
+
+        Assert.True(Panel.IsOpen);
+        Assert.Equal(Core.CannotPractiseText("section 2 has no tiles"), C.Toast.Text);
+        Assert.False(C.isFaderActive);
+        Assert.Null(Map.Practice);
+    }
 }
