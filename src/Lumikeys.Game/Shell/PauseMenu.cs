@@ -118,7 +118,7 @@ public sealed class PauseMenu : Component
     }
 
     /// <summary>The Retry button: the run is given up and built again through the screen flow, which spends a heart
-    /// (without one, the heart store opens over the panel, as on the result screen).</summary>
+    /// (without one, the heart store opens over the panel, as on the result screen); a practice starts again for free.</summary>
     public void Retry()
     {
         if (State != PauseState.Panel)
@@ -137,7 +137,8 @@ public sealed class PauseMenu : Component
         core.Ratry_btn();
     }
 
-    /// <summary>The Song list button: the run is given up and the screen flow goes back to the list.</summary>
+    /// <summary>The Song list button: the run is given up and the screen flow goes back to the list; a practice shows
+    /// its result on the way.</summary>
     public void BackToList()
     {
         if (State != PauseState.Panel)

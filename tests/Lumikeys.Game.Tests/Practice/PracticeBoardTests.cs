@@ -158,4 +158,33 @@ public sealed class PracticeBoardTests : IDisposable
         Assert.False(Core.GetInstance().mc_GameOver_GUI.SceneObject.ActiveSelf || Core.GetInstance().continue_panel.ActiveSelf);
         Assert.Equal(0, StaticUserData.score);
     }
+
+    [Fact]
+    public void An_endless_banner_still_due_from_a_run_left_at_three_stars_never_shows_over_the_practice_after_it()
+    {
+        var game = OnList(ThreeSections);
+        var core = Core.GetInstance();
+        core.Play_btn(1);
+        game.Run(FadeFrames * 2);
+        for (var frame = 0; frame < 60 * 20 && core.mc_Stars_GUI.GetCurrentStars() < 3; frame++)
+        {
+            game.Run(1);
+        }
+
+        Assert.Equal(3, core.mc_Stars_GUI.GetCurrentStars());
+        core.Pause!.Open();
+        core.Pause.BackToList();
+        game.Run(FadeFrames * 2);
+        Assert.True(core.mc_Menu_GUI.SceneObject.ActiveSelf);
+
+        game.Start(section: 1);
+        var endlessSeen = false;
+        for (var frame = 0; frame < 60 * 6; frame++)
+        {
+            game.Run(1);
+            endlessSeen |= core.endless.ActiveSelf;
+        }
+
+        Assert.False(endlessSeen);
+    }
 }
