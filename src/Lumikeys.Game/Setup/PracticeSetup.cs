@@ -15,6 +15,9 @@ internal static class PracticeSetup
     private static readonly Vector2 StepSize = new(76, 76);
     private static readonly string[] Captions = ["Section", "Speed", "Loop section", "Learn mode"];
 
+    /// <summary>What learn mode asks; it only matters with a MIDI keyboard.</summary>
+    public const string LearnHint = "Learn mode: a MIDI keyboard must play each tile's own note";
+
     public static void BuildPanel(UiBuilder ui, Transform root, Core core)
     {
         var panel = ui.Panel(root, "PracticePanel", shown: false);
@@ -36,6 +39,9 @@ internal static class PracticeSetup
         {
             (rows[i], values[i]) = ValueRow(ui, card, practice, i, new Vector2(0, 205 - (112 * i)));
         }
+
+        var hint = ui.Label(card, "LearnHint", LearnHint, 22, Theme.InkSoft, Middle, new Vector2(0, -194), new Vector2(560, 34));
+        hint.RaycastTarget = false;
 
         var start = ui.PressButton(card, "Start", "Start", Middle, new Vector2(0, -265), new Vector2(420, 100), Theme.Accent, practice.Begin);
         var cancel = ui.PressButton(card, "Cancel", "Cancel", Middle, new Vector2(0, -375), new Vector2(260, 76), Theme.InkSoft, practice.Close);
@@ -65,7 +71,7 @@ internal static class PracticeSetup
     /// <summary>The badge over the board, under the score; only a practice shows it.</summary>
     public static void BuildBadge(UiBuilder ui, Transform gamePanel, Core core)
     {
-        var badge = ui.Label(gamePanel, "PracticeBadge", "", 30, Theme.InkSoft, Top, new Vector2(0, -140), new Vector2(640, 44));
+        var badge = ui.Label(gamePanel, "PracticeBadge", "", 30, Theme.InkSoft, Top, new Vector2(0, -160), new Vector2(640, 44));
         badge.RaycastTarget = false;
         badge.SceneObject.SetActive(false);
         core.PracticeBadge = badge;
