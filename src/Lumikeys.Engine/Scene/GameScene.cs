@@ -148,8 +148,10 @@ public sealed partial class GameScene
         var paused = Time.IsFramePaused;
         Input.BeginFrame();
         InputSource?.Poll(Input);
-        CarryReleaseOverPause(paused);
+
+        // After the processors: a virtual finger (a key held on a tile) let go during a pause releases the pointer too.
         _inputProcessors.Run(this);
+        CarryReleaseOverPause(paused);
 
         RunStarts();
 

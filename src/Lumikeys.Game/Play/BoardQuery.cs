@@ -37,6 +37,32 @@ internal static class BoardQuery
         return best;
     }
 
+    /// <summary>The lowest untapped tile in view whatever its lane, leaving out the tiles in <paramref name="taken"/>
+    /// (pressed earlier in this frame, so not yet tapped); null when none shows.</summary>
+    public static NodeData? LowestUntapped(PlayMap map, Camera camera, ReadOnlySpan<NodeData?> taken)
+    {
+        var bottom = ViewBottom(camera);
+        var top = ViewTop(camera);
+        NodeData? best = null;
+        var tiles = map.listNodesInWork;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            var y = tile.tr.Transform.Position.Y;
+            if (tile.isUse || y > top || tile.top_point.Transform.Position.Y < bottom || IsTaken(tile, taken))
+            {
+                continue;
+            }
+
+            if (best is null || y < best.tr.Transform.Position.Y)
+            {
+                best = tile;
+            }
+        }
+
+        return best;
+    }
+
     /// <summary>The point to press on a tile: a little above its lower end, or just inside the view's bottom edge;
     /// when no more than a sliver of the tile still shows, the middle of that sliver, so the touch stays on the tile.</summary>
     public static Vector2 TouchPoint(NodeData tile, Camera camera)
@@ -80,5 +106,18 @@ internal static class BoardQuery
         }
 
         return null;
+    }
+
+    private static bool IsTaken(NodeData tile, ReadOnlySpan<NodeData?> taken)
+    {
+        for (var i = 0; i < taken.Length; i++)
+        {
+            if (ReferenceEquals(taken[i], tile))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -15,6 +15,7 @@ internal sealed class FirstHandCascade : IEnumerator, IDisposable
     private readonly WaitForSeconds _wait = new(0f);
     private List<string>? _notes;
     private int _index;
+    private float _gain = 1f;
 
     public object? Current => _wait;
 
@@ -27,10 +28,11 @@ internal sealed class FirstHandCascade : IEnumerator, IDisposable
         }
     }
 
-    public static FirstHandCascade Rent(List<string> notes, float wait)
+    public static FirstHandCascade Rent(List<string> notes, float wait, float tapGain)
     {
         var c = Pool.Count > 0 ? Pool.Pop() : new FirstHandCascade();
         c._notes = notes;
+        c._gain = tapGain;
         c._index = 0;
         c._wait.Seconds = wait;
         return c;
@@ -43,7 +45,7 @@ internal sealed class FirstHandCascade : IEnumerator, IDisposable
             return false;
         }
 
-        SoundController.GetInstance().PlayNoteHand(_notes[_index]);
+        SoundController.GetInstance().PlayNoteHand(_notes[_index], _gain);
         _index++;
         return true;
     }

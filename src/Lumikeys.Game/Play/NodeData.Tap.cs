@@ -25,11 +25,11 @@ public sealed partial class NodeData
         var sound = SoundController.GetInstance();
         if (mc_Note.time_delay_for_firsthand_notes != 0f)
         {
-            StartSequence(PlayCascadFirstHend(mc_Note.listNotesFirstHand, mc_Note.time_delay_for_firsthand_notes));
+            StartSequence(PlayCascadFirstHend(mc_Note.listNotesFirstHand, mc_Note.time_delay_for_firsthand_notes, TapGain));
         }
         else
         {
-            sound.PlayNoteHand(mc_Note.listNotesFirstHand);
+            sound.PlayNoteHand(mc_Note.listNotesFirstHand, TapGain);
         }
 
         if (mc_Note.listSecondNotes.Count >= 1)
@@ -59,7 +59,7 @@ public sealed partial class NodeData
         var open = text.IndexOf('(', StringComparison.Ordinal);
         if (open < 0)
         {
-            sound.PlayNoteSecondHand(text);
+            sound.PlayNoteSecondHand(text, TapGain);
             return;
         }
 
@@ -72,7 +72,7 @@ public sealed partial class NodeData
 
         if (open == 0)
         {
-            sound.PlayNote(SecondHandCascade.Inner(text, open, close), PlayedNotes.SecondHand);
+            sound.PlayNote(SecondHandCascade.Inner(text, open, close), PlayedNotes.SecondHand, TapGain);
             return;
         }
 
@@ -82,7 +82,7 @@ public sealed partial class NodeData
         }
 
         cascad_breake = false;
-        StartSequence(PlayCascadSecondHend(text, open, close, wait));
+        StartSequence(PlayCascadSecondHend(text, open, close, wait, TapGain));
     }
 
     private void StartSingleHide()
@@ -131,7 +131,7 @@ public sealed partial class NodeData
             var slots = mc_Note.listSecondNotes;
             if (slots.Count > current_second_hend_point + 1 && !isFinish)
             {
-                SoundController.GetInstance().PlayNoteSecondHand(slots[current_second_hend_point + 1].note);
+                SoundController.GetInstance().PlayNoteSecondHand(slots[current_second_hend_point + 1].note, TapGain);
                 StaticUserData.score += 1;
                 core.UpdateScores();
             }
@@ -202,9 +202,9 @@ public sealed partial class NodeData
     /// <summary>A cascade's wait shortened in endless mode as the board speeds up: t × (1 − a ÷ s), in this order.</summary>
     internal static float RescaleWait(float t, float s, float a) => t - (t * ((((s + a) * 100f) / s) - 100f) / 100f);
 
-    private static FirstHandCascade PlayCascadFirstHend(List<string> _list_notes_id, float _timer) =>
-        FirstHandCascade.Rent(_list_notes_id, EndlessWait(_timer));
+    private static FirstHandCascade PlayCascadFirstHend(List<string> _list_notes_id, float _timer, float tapGain) =>
+        FirstHandCascade.Rent(_list_notes_id, EndlessWait(_timer), tapGain);
 
-    private static SecondHandCascade PlayCascadSecondHend(string _notes, int open, int close, float _timer) =>
-        SecondHandCascade.Rent(_notes, open, close, EndlessWait(_timer));
+    private static SecondHandCascade PlayCascadSecondHend(string _notes, int open, int close, float _timer, float tapGain) =>
+        SecondHandCascade.Rent(_notes, open, close, EndlessWait(_timer), tapGain);
 }

@@ -156,6 +156,10 @@ public sealed partial class NodeData : Component
         }
     }
 
+    /// <summary>Level of the touch that taps this tile, 0 to 1: every note the tap sets off (both hands, their cascades,
+    /// the notes of the hold) sounds at it. Full unless a MIDI key pressed the tile; placing the tile again resets it.</summary>
+    public float TapGain { get; set; } = 1f;
+
     /// <summary>The hold is in progress (read by input helpers such as the lane keys and autoplay).</summary>
     public bool IsHolding => isMove;
 }

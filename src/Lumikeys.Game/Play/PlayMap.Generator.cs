@@ -319,6 +319,7 @@ public sealed partial class PlayMap
         tile.tr.Transform.Position = new Vector3(listWayPositions[lane], y, z);
 
         tile.mc_Note = note;
+        tile.TapGain = 1f;
         tile.InithandPoints();
         tile.InitParticleLineSize(procent_scale_node);
         tile.InitColor(current_skin);

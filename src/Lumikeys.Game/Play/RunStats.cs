@@ -10,7 +10,7 @@ public sealed class RunStats
     public int Continues { get; internal set; }
     public bool EndlessReached { get; internal set; }
 
-    /// <summary>"finger miss" or "note miss" once the run is lost, else null.</summary>
+    /// <summary>"finger miss", "note miss" or "wrong key" once the run is lost, else null.</summary>
     public string? LossReason { get; internal set; }
 
     /// <summary>The score when the run was lost (the result screen later sets the score back to 0).</summary>

@@ -18,6 +18,7 @@ internal sealed class SecondHandCascade : IEnumerator, IDisposable
     private int _pos;
     private int _end;
     private bool _blocks;
+    private float _gain = 1f;
 
     public object? Current => _wait;
 
@@ -33,10 +34,11 @@ internal sealed class SecondHandCascade : IEnumerator, IDisposable
         }
     }
 
-    public static SecondHandCascade Rent(string text, int open, int close, float wait)
+    public static SecondHandCascade Rent(string text, int open, int close, float wait, float tapGain)
     {
         var c = Pool.Count > 0 ? Pool.Pop() : new SecondHandCascade();
         c._text = text;
+        c._gain = tapGain;
         c._pos = open + 1;
         c._end = close;
         c._blocks = text.AsSpan(open + 1, close - open - 1).Contains(':');
@@ -75,11 +77,11 @@ internal sealed class SecondHandCascade : IEnumerator, IDisposable
         _pos = next;
         if (_blocks)
         {
-            PlayTogether(sound, piece);
+            PlayTogether(sound, piece, _gain);
         }
         else
         {
-            sound.PlayNote(piece, PlayedNotes.SecondHand);
+            sound.PlayNote(piece, PlayedNotes.SecondHand, _gain);
         }
 
         return true;
@@ -100,7 +102,7 @@ internal sealed class SecondHandCascade : IEnumerator, IDisposable
         Pool.Push(this);
     }
 
-    private static void PlayTogether(SoundController sound, ReadOnlySpan<char> block)
+    private static void PlayTogether(SoundController sound, ReadOnlySpan<char> block, float gain)
     {
         while (!block.IsEmpty)
         {
@@ -108,7 +110,7 @@ internal sealed class SecondHandCascade : IEnumerator, IDisposable
             var piece = dot < 0 ? block : block[..dot];
             if (!piece.IsEmpty)
             {
-                sound.PlayNote(piece, PlayedNotes.SecondHand);
+                sound.PlayNote(piece, PlayedNotes.SecondHand, gain);
             }
 
             block = dot < 0 ? default : block[(dot + 1)..];

@@ -17,7 +17,10 @@ public static class GameSetup
         PlayFieldSetup.Build(scene, core, camera, options);
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         ShellSetup.BuildPanels(ui, canvas, core);
-        SettingsSetup.Build(ui, canvas, core, options);
+        var settings = SettingsSetup.Build(ui, canvas, core, options);
+        var keys = core.mc_PlayMap.GetComponent<Play.MidiKeyInput>()!;
+        keys.Settings = settings.Host;
+        KeyStripSetup.Build(ui, core, keys);
         SoundSetup.Build(scene, ui, canvas.Transform, options);
         ShellSetup.BuildLaunchExtras(ui, canvas, options);
         return scene;

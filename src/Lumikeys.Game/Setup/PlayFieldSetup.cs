@@ -57,6 +57,7 @@ internal static class PlayFieldSetup
         map.listNodesBuffer = TileFactory.BuildPool(scene, field.Transform);
         map.listPokemonsSprites = SkinTable.Decorations();
         field.AddComponent<LaneKeyInput>().Keys = [.. options.LaneKeys];
+        field.AddComponent<MidiKeyInput>();
         field.AddComponent<Autoplay>().Enabled = options.Autoplay;
 
         var graphics = scene.CreateObject("GraphicsResources").AddComponent<GraphicsResources>();

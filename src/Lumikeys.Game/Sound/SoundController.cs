@@ -150,9 +150,9 @@ public sealed class SoundController : Component
         }
     }
 
-    public void PlayNoteHand(string _note_id) => PlayNote(_note_id.AsSpan(), PlayedNotes.FirstHand);
+    public void PlayNoteHand(string _note_id, float tapGain = 1f) => PlayNote(_note_id.AsSpan(), PlayedNotes.FirstHand, tapGain);
 
-    public void PlayNoteHand(List<string> _list_notes_id)
+    public void PlayNoteHand(List<string> _list_notes_id, float tapGain = 1f)
     {
         for (var i = 0; i < _list_notes_id.Count; i++)
         {
@@ -162,18 +162,19 @@ public sealed class SoundController : Component
                 return;
             }
 
-            PlayNote(name.AsSpan(), PlayedNotes.FirstHand);
+            PlayNote(name.AsSpan(), PlayedNotes.FirstHand, tapGain);
         }
     }
 
-    public void PlayNoteSecondHand(string _note_id) => PlayNote(_note_id.AsSpan(), PlayedNotes.SecondHand);
+    public void PlayNoteSecondHand(string _note_id, float tapGain = 1f) => PlayNote(_note_id.AsSpan(), PlayedNotes.SecondHand, tapGain);
 
     /// <summary>Where the notes asked for are written down for a run report; null when nobody reports.</summary>
     public PlayedNotes? NoteLog { get; set; }
 
     /// <summary>Plays one note given as part of a longer text (a cascade's piece) without cutting a string out;
-    /// <paramref name="hand"/> is 1 for the first hand, 2 for the second.</summary>
-    public void PlayNote(ReadOnlySpan<char> name, int hand)
+    /// <paramref name="hand"/> is 1 for the first hand, 2 for the second; <paramref name="tapGain"/> is the level of the
+    /// touch that played it (a soft key on a MIDI keyboard), on top of the hand's own level.</summary>
+    public void PlayNote(ReadOnlySpan<char> name, int hand, float tapGain = 1f)
     {
         if (IsSilent(name))
         {
@@ -189,7 +190,7 @@ public sealed class SoundController : Component
         {
             if (_bySpan.TryGetValue(name, out var handle))
             {
-                Player.Play(handle, hand == PlayedNotes.SecondHand ? SecondHandGain : 1f);
+                Player.Play(handle, (hand == PlayedNotes.SecondHand ? SecondHandGain : 1f) * tapGain);
             }
         }
 #pragma warning disable CA1031 // a note that cannot play must never break the tap that asked for it

@@ -154,4 +154,50 @@ public class PauseTests
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    // A virtual finger: an input processor that drives the pointer itself and keeps working through a pause.
+    private sealed class Finger : Component, IInputProcessor
+    {
+        private bool _was;
+
+        public bool Down { get; set; }
+
+        protected override void Awake()
+        {
+            UpdatesWhilePaused = true;
+            Scene.AddInputProcessor(this);
+        }
+
+        public void ProcessInput(GameScene scene)
+        {
+            if (Down || _was)
+            {
+                scene.Input.SetPointer(new System.Numerics.Vector2(10, 10), Down, Down && !_was, !Down && _was);
+            }
+
+            _was = Down;
+        }
+    }
+
+    [Fact]
+    public void A_pointer_an_input_processor_lets_go_of_while_paused_is_released_on_the_first_running_frame()
+    {
+        var (scene, _, _) = Started();
+        var finger = scene.CreateObject("f").AddComponent<Finger>();
+        finger.Down = true;
+        scene.Run(2);
+        Assert.True(scene.Input.PointerHeld);
+        scene.Time.Paused = true;
+        scene.Run(1);
+
+        finger.Down = false;
+        scene.Run(3);
+        scene.Time.Paused = false;
+        scene.Run(1);
+
+        Assert.False(scene.Input.PointerHeld);
+        Assert.True(scene.Input.PointerReleasedThisFrame);
+        scene.Run(1);
+        Assert.False(scene.Input.PointerReleasedThisFrame);
+    }
 }

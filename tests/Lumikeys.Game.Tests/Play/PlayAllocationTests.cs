@@ -6,10 +6,12 @@ using Lumikeys.Engine.Scene;
 using Lumikeys.Engine.Storage;
 using Lumikeys.Game.Play;
 using Lumikeys.Game.Progress;
+using Lumikeys.Game.Settings;
 using Lumikeys.Game.Setup;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Songs;
 using Lumikeys.Game.Sound;
+using Lumikeys.Game.Tests.Support;
 
 namespace Lumikeys.Game.Tests.Play;
 
@@ -29,6 +31,7 @@ public sealed class PlayAllocationTests : IDisposable
     private readonly float[] _block = new float[2048];
     private readonly List<string> _allocations = [];
     private GameScene _scene = null!;
+    private MidiAutoplayer? _keys;
     private bool _measuring;
     private long _measuredFrames;
 
@@ -51,9 +54,10 @@ public sealed class PlayAllocationTests : IDisposable
     public void Dispose() => Directory.Delete(_samples, recursive: true);
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1 << 16)] // a reported run writes its notes down as they are asked for
-    public void A_second_long_autoplay_run_with_every_kind_of_event_allocates_nothing_on_any_frame(int noteReportCapacity)
+    [InlineData(0, false)]
+    [InlineData(1 << 16, false)] // a reported run writes its notes down as they are asked for
+    [InlineData(0, true)] // played on a MIDI keyboard in learn mode, with the key strip drawn and soft and hard taps
+    public void A_second_long_autoplay_run_with_every_kind_of_event_allocates_nothing_on_any_frame(int noteReportCapacity, bool midiKeys)
     {
         GameStatics.ResetAll();
         var store = new TypedStore();
@@ -65,7 +69,17 @@ public sealed class PlayAllocationTests : IDisposable
             Log = new DiscardingLog(),
             Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
         };
-        _scene = GameSetup.CreateScene(services, 720, 1280, new GameOptions { Autoplay = true, StartSong = Song, SampleFolder = _samples, NoteReportCapacity = noteReportCapacity });
+        var settings = new MemorySettingsHost(new PlayerSettings { MidiLearnMode = midiKeys });
+        _scene = GameSetup.CreateScene(services, 720, 1280, new GameOptions
+        {
+            Autoplay = !midiKeys, StartSong = Song, SampleFolder = _samples, NoteReportCapacity = noteReportCapacity, SettingsHost = settings,
+        });
+        if (midiKeys)
+        {
+            _keys = new MidiAutoplayer(_scene);
+            _scene.InputSource = _keys;
+        }
+
         var core = RunUntil(() => Core.GetInstance() is { mc_PlayMap.isGenerateSong: true }, 600);
         Assert.Equal(SoundController.FullBank, SoundController.GetInstance().LoadedCount);
 
@@ -87,6 +101,12 @@ public sealed class PlayAllocationTests : IDisposable
         Assert.NotEqual(0, core.mc_GameOver_GUI.score_txt.Length);
         Assert.True(_allocations.Count == 0, "Frames that allocated:\n" + string.Join("\n", _allocations));
         Assert.Equal(noteReportCapacity > 0, SoundController.GetInstance().NoteLog is { Count: > 100 });
+        if (_keys is not null)
+        {
+            Assert.True(_keys.Strikes > 200, $"{_keys.Strikes} keys struck");
+            Assert.True(_scene.Components.OfType<KeyStrip>().Single().Keys!.ActiveInHierarchy, "the key strip was not drawn");
+            Assert.NotEqual("wrong key", core.mc_PlayMap.Stats.LossReason);
+        }
     }
 
     // Two minutes of play (star steps and endless mode), a pause, a loss, a continue, a second loss, the gift,
@@ -94,7 +114,7 @@ public sealed class PlayAllocationTests : IDisposable
     private Cycle PlayCycle(Core core)
     {
         var map = core.mc_PlayMap;
-        var autoplay = Autoplay();
+        var autoplay = Player();
         var pause = core.Pause!;
         var runs = map.Stats.RunsStarted;
         Run(100f);
@@ -129,17 +149,44 @@ public sealed class PlayAllocationTests : IDisposable
         return new Cycle(map.Stats.StarSteps, map.Stats.Taps);
     }
 
-    private Autoplay Autoplay()
+    // Who plays the board: the keyboard when it does, else autoplay; off, the board is left to a miss.
+    private IPlayer Player()
     {
+        if (_keys is not null)
+        {
+            return new KeysPlayer(_keys);
+        }
+
         foreach (var c in _scene.Components)
         {
             if (c is Autoplay a)
             {
-                return a;
+                return new AutoplayPlayer(a);
             }
         }
 
         throw new InvalidOperationException("No autoplay in the scene.");
+    }
+
+    private interface IPlayer
+    {
+        bool Enabled { set; }
+    }
+
+    private sealed class AutoplayPlayer(Autoplay autoplay) : IPlayer
+    {
+        public bool Enabled
+        {
+            set => autoplay.Enabled = value;
+        }
+    }
+
+    private sealed class KeysPlayer(MidiAutoplayer keys) : IPlayer
+    {
+        public bool Enabled
+        {
+            set => keys.Enabled = value;
+        }
     }
 
     private void Run(float seconds)

@@ -8,11 +8,11 @@ namespace Lumikeys.Game.Tests.Support;
 /// <summary>Starts a run of song 1 of the given chart on the real scene, the way the screen flow does.</summary>
 internal static class PlayFixture
 {
-    public static GameFixture StartRun(string chart, int screenWidth = 720, int screenHeight = 1280, int hearts = 30)
+    public static GameFixture StartRun(string chart, int screenWidth = 720, int screenHeight = 1280, int hearts = 30, GameOptions? options = null)
     {
         var store = new Lumikeys.Engine.Storage.MemoryKeyValueStore();
         store.SetInt("total_hearts", hearts);
-        var game = new GameFixture(store, songs: 1, charts: [chart], screenWidth: screenWidth, screenHeight: screenHeight);
+        var game = new GameFixture(store, songs: 1, charts: [chart], screenWidth: screenWidth, screenHeight: screenHeight, options: options);
         game.Run(SoundLoadFrames);
         var core = Core.GetInstance();
         core.current_song_id = 1;

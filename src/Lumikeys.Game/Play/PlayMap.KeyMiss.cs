@@ -1,0 +1,52 @@
+using Lumikeys.Engine.Audio;
+using Lumikeys.Game.Shell;
+
+namespace Lumikeys.Game.Play;
+
+public sealed partial class PlayMap
+{
+    /// <summary>Shows the right key's name on a tile missed with a wrong key; none in a scene without it.</summary>
+    public MissKeyName? MissKeyName { get; set; }
+
+    /// <summary>A key that was not the tile's note: the run ends as a miss does, the tile flashes and shows the key
+    /// that was wanted (<paramref name="rightKey"/>, a chart name such as "e4" or a name as shown, "E4").</summary>
+    public void KeyMiss(NodeData tile, string rightKey)
+    {
+        if (!isGenerateSong)
+        {
+            return;
+        }
+
+        var core = Core.GetInstance();
+        var miss = SpawnNoteMiss(core, tile.tr.Transform.Position);
+        miss.GetComponent<MissFlash>()?.CoverTile(this, tile);
+        MissKeyName?.Show(tile, NoteNames.Display(rightKey));
+        Stats.LossReason = "wrong key";
+        GameOver();
+    }
+
+    /// <summary>The lowest and highest first-hand keys of the run's chart as MIDI numbers; false when it names none.</summary>
+    internal bool FirstHandRange(out int low, out int high)
+    {
+        low = int.MaxValue;
+        high = int.MinValue;
+        foreach (var section in listSongNotes.Values)
+        {
+            var tiles = section.listFirstHand;
+            for (var i = 0; i < tiles.Count; i++)
+            {
+                var names = tiles[i].listNotesFirstHand;
+                for (var n = 0; n < names.Count; n++)
+                {
+                    if (PianoKeys.TryGetIndex(names[n], out var key))
+                    {
+                        low = Math.Min(low, PianoKeys.MidiOf(key));
+                        high = Math.Max(high, PianoKeys.MidiOf(key));
+                    }
+                }
+            }
+        }
+
+        return low <= high;
+    }
+}
