@@ -58,11 +58,11 @@ internal static class PracticeFixture
     }
 
     /// <summary>Opens the panel for song <paramref name="song"/>, chooses, starts and waits out the fade.</summary>
-    public static PracticeRun Start(this GameFixture game, int section = 1, int percent = 100, bool loop = true, int song = 1)
+    public static PracticeRun Start(this GameFixture game, int section = 1, int percent = 100, bool loop = true, int song = 1, bool learn = true)
     {
         game.Core.OpenPractice(song);
         Assert.True(Panel.IsOpen);
-        Choose(section, percent, loop);
+        Choose(section, percent, loop, learn);
         Panel.Begin();
         game.Run(FadeFrames * 2);
         Assert.True(Map.isGenerateSong, "the practice did not start");
