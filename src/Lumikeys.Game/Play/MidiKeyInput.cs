@@ -50,8 +50,10 @@ public sealed class MidiKeyInput : Component, IInputProcessor
     /// <summary>Keys that went down and tapped nothing (no untapped tile in view, or every finger busy) since the scene began.</summary>
     public int KeysWithoutTile { get; private set; }
 
-    /// <summary>A pressed key must be the tile's first melody note.</summary>
-    public bool LearnModeActive() => Settings?.Settings.MidiLearnMode == true;
+    /// <summary>A pressed key must be the tile's first melody note: the practice's own choice during a practice,
+    /// the setting otherwise.</summary>
+    public bool LearnModeActive() =>
+        Core.GetInstance().mc_PlayMap.Practice is { } practice ? practice.Learn : Settings?.Settings.MidiLearnMode == true;
 
     /// <summary>In learn mode, the key must be in the note's own octave.</summary>
     public bool ExactOctave() => Settings?.Settings.MidiExactOctave == true;

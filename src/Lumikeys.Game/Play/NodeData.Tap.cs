@@ -15,6 +15,7 @@ public sealed partial class NodeData
     /// <summary>The tap: score, start the board, play the tile's notes and start its hide.</summary>
     public void MouseClick()
     {
+        var firstTap = !isUse;
         isFinish = false;
         StaticUserData.score += 1;
         var core = Core.GetInstance();
@@ -47,6 +48,10 @@ public sealed partial class NodeData
 
         isUse = true;
         core.mc_PlayMap.UpCurrentClickTile();
+        if (firstTap)
+        {
+            core.mc_PlayMap.CountPracticeTap();
+        }
     }
 
     private void PlaySecondHandTap(string text, SoundController sound)
@@ -181,6 +186,11 @@ public sealed partial class NodeData
     private static float EndlessWait(float t)
     {
         var map = Core.GetInstance().mc_PlayMap;
+        if (map.Practice is { } practice)
+        {
+            return practice.StretchWait(t);
+        }
+
         if (!map.isArcadaMode)
         {
             return t;

@@ -90,10 +90,17 @@ public sealed partial class PlayMap
             return;
         }
 
+        if (Practice is { } practice && PracticeRefusal(chart, practice) is { } practiceRefusal)
+        {
+            RunRefused = true;
+            Log.Error($"Song {core.current_song_id} cannot be practised: {practiceRefusal}");
+            return;
+        }
+
         RunRefused = false;
         Stats.Reset();
-        Log.Info($"Run started: song {core.current_song_id}.");
-        if (!StaticUserData.IsHeartUnlim)
+        LogRunStart(core.current_song_id);
+        if (!StaticUserData.IsHeartUnlim && Practice is null)
         {
             StaticUserData.Total_heart -= 1;
         }
@@ -126,12 +133,10 @@ public sealed partial class PlayMap
         _chartEntries = total;
         step_to_stars = total / 3;
         curent_iterator_for_stars = 0;
-        core.mc_MoveCamera.SetSpeedBeats(listSongNotes.Count > 0 ? listSongNotes[last_pos_in_vert].speed : 0);
+        BeginPracticeWalk();
+        core.mc_MoveCamera.SetSpeedBeats(listSongNotes.Count > 0 ? BoardSpeed(listSongNotes[last_pos_in_vert].speed) : 0);
         core.mc_Stars_GUI.RestartStars();
-        for (var i = 0; i < 10; i++)
-        {
-            InitNodeInGame();
-        }
+        PlaceStartTiles();
 
         foreach (var border in core.mc_MoveCamera.listBgs_borders_1)
         {
@@ -222,6 +227,11 @@ public sealed partial class PlayMap
     /// <summary>One step of the chart walk: places the entry at the current position, or moves past what holds no tile.</summary>
     private bool TryPlaceNext()
     {
+        if (Practice is not null && !WalkPractice())
+        {
+            return false;
+        }
+
         if (last_pos_in_vert < listSongNotes.Count && listSongNotes[last_pos_in_vert].listFirstHand.Count == last_pos_in_song)
         {
             last_pos_in_song = 0;
@@ -315,6 +325,13 @@ public sealed partial class PlayMap
         tile.InitColor(current_skin);
         last_pos_in_song += 1;
         Stats.TilesPlaced++;
+        if (Practice is { } practice)
+        {
+            // A practice earns no stars, so it sets no gift and saves no best.
+            practice.TilePlaced();
+            WalkPractice();
+            return true;
+        }
 
         var stars = Core.GetInstance().mc_Stars_GUI;
         if (curent_iterator_for_stars + 2 >= step_to_stars && (!isArcadaMode || stars.GetCurrentStars() <= 5))

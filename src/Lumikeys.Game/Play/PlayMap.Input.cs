@@ -49,8 +49,7 @@ public sealed partial class PlayMap
                 {
                     var miss = SpawnFingerMiss(core, new Vector3(world.X, world.Y, 0f));
                     miss.GetComponent<MissFlash>()?.CoverCell(this, world.X, world.Y);
-                    Stats.LossReason = "finger miss";
-                    GameOver();
+                    Miss("finger miss");
                 }
             }
         }
@@ -76,8 +75,7 @@ public sealed partial class PlayMap
             {
                 var miss = SpawnNoteMiss(core, new Vector3(node.tr.Transform.Position.X, bottom.Y, 0f));
                 miss.GetComponent<MissFlash>()?.CoverTile(this, node);
-                Stats.LossReason = "note miss";
-                GameOver();
+                Miss("note miss");
                 return;
             }
         }

@@ -8,7 +8,7 @@ public sealed partial class PlayMap
     /// <summary>Shows the right key's name on a tile missed with a wrong key; none in a scene without it.</summary>
     public MissKeyName? MissKeyName { get; set; }
 
-    /// <summary>A key that was not the tile's note: the run ends as a miss does, the tile flashes and shows the key
+    /// <summary>A key that was not the tile's note: a miss like any other, the tile flashes and shows the key
     /// that was wanted (<paramref name="rightKey"/>, a chart name such as "e4" or a name as shown, "E4").</summary>
     public void KeyMiss(NodeData tile, string rightKey)
     {
@@ -21,8 +21,7 @@ public sealed partial class PlayMap
         var miss = SpawnNoteMiss(core, tile.tr.Transform.Position);
         miss.GetComponent<MissFlash>()?.CoverTile(this, tile);
         MissKeyName?.Show(tile, NoteNames.Display(rightKey));
-        Stats.LossReason = "wrong key";
-        GameOver();
+        Miss("wrong key");
     }
 
     /// <summary>The lowest and highest first-hand keys of the run's chart as MIDI numbers; false when it names none.</summary>

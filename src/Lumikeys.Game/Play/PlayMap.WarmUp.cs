@@ -30,6 +30,8 @@ public sealed partial class PlayMap
         PrepareInvoke(nameof(EndlessDisable));
         PrepareInvoke(nameof(WaitToGameOver));
         PrepareInvoke(nameof(WaitForAds));
+        PrepareInvoke(nameof(RestartPracticeSection));
+        PrepareInvoke(nameof(FinishPractice));
         _ = CountdownRoutine;
     }
 

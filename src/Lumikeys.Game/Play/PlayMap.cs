@@ -97,9 +97,9 @@ public sealed partial class PlayMap : Component
     private void EndlessEnable()
     {
         // The banner's delayed show is never cancelled, so one due after a loss would come up behind the
-        // run-end flow; it is left out then.
+        // run-end flow, or over a practice started soon after a run; it is left out then.
         var core = Core.GetInstance();
-        if (!isGenerateSong || core.continue_panel.ActiveSelf || core.gift_panel.ActiveSelf
+        if (!isGenerateSong || Practice is not null || core.continue_panel.ActiveSelf || core.gift_panel.ActiveSelf
             || core.hide_effect_gameover.ActiveSelf || core.mc_GameOver_GUI.SceneObject.ActiveSelf)
         {
             return;

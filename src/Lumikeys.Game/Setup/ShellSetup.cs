@@ -46,6 +46,7 @@ internal static class ShellSetup
         core.game_panel = game.SceneObject;
         core.score_game_GUI = ui.Label(game.Transform, "Score", "0", 96, Theme.Accent, Top, new Vector2(0, -60), new Vector2(400, 120));
         core.score_game_GUI.SceneObject.SetActive(false);
+        PracticeSetup.BuildBadge(ui, game.Transform, core);
 
         var stars = ui.Panel(root, "StarsPanel", shown: false);
         core.mc_Stars_GUI = stars.SceneObject.AddComponent<Stars_GUI>();
@@ -61,11 +62,13 @@ internal static class ShellSetup
 
         // The result screen lies under the heart store: a retry without hearts opens the store over it.
         RunEndSetup.BuildResultAndCover(ui, root, core, rings);
+        rings.Add(PracticeSetup.BuildResult(ui, root, core));
         PauseSetup.BuildPanel(ui, root, core.Pause!);
 
         var heartStore = ui.Panel(root, "HeartStorePanel", shown: false);
         core.mc_Menu_GUI.heart_store_obj = heartStore.SceneObject;
         rings.Add(BuildHeartStore(ui, heartStore, core));
+        PracticeSetup.BuildPanel(ui, root, core);
         rings.Add(PromptSetup.Build(ui, root, core));
         var keys = core.GetComponent<ShellKeys>()!;
         for (var i = rings.Count - 1; i >= 0; i--)

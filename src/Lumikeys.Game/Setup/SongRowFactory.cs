@@ -21,7 +21,9 @@ internal static class SongRowFactory
     private static readonly Vector2 Right = new(1f, 0.5f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 ActionSize = new(170, 84);
-    private static readonly Vector2 ButtonCentre = new(-110, 0);
+    private static readonly Vector2 ButtonCentre = new(-110, 26);
+    private static readonly Vector2 PracticeCentre = new(-110, -62);
+    private static readonly Vector2 PracticeSize = new(170, 54);
 
     public static SongItem Build(UiBuilder ui, Transform content, int index)
     {
@@ -35,6 +37,7 @@ internal static class SongRowFactory
         Stars(ui, song.Transform, item);
         item.PlayButton = ui.PressButton(song.Transform, "Play", "Play", Right, ButtonCentre, ActionSize, Theme.Accent, item.PlaySong);
         item.play_btn = item.PlayButton.SceneObject;
+        item.PracticeButton = PracticeButton(ui, song.Transform, item);
         (item.buy_btn, item.songPrice) = BuyButton(ui, song.Transform, item);
         item.new_flag = Badge(ui, song.Transform, "New", "NEW", Theme.Gold, Theme.Ink);
         item.unreadable_flag = Badge(ui, song.Transform, "Unreadable", "UNREADABLE", Theme.Heart, Theme.OnAccent, 170f);
@@ -46,6 +49,7 @@ internal static class SongRowFactory
         (item.songNumberAds, item.songNameAds, item.songDescAds) = Texts(ui, advert.Transform);
         item.play_ads_btn = ui.PressButton(advert.Transform, "Play", "Play", Right, ButtonCentre, ActionSize, Theme.Accent, item.PlaySong).SceneObject;
         item.buy_ads_btn = ui.PressButton(advert.Transform, "Unlock", "Unlock", Right, ButtonCentre, ActionSize, Theme.Gold, item.BuyNow, Theme.Ink).SceneObject;
+        PracticeButton(ui, advert.Transform, item);
         Badge(ui, advert.Transform, "AdTag", "AD", Theme.InkSoft, Theme.OnAccent);
         advert.SceneObject.SetActive(false);
 
@@ -58,6 +62,10 @@ internal static class SongRowFactory
         crystals.SceneObject.SetActive(false);
         return item;
     }
+
+    // Shown on locked rows too: it tells what unlocking costs, as the Play button of the bar does.
+    private static Button PracticeButton(UiBuilder ui, Transform card, SongItem item) =>
+        ui.PressButton(card, "Practice", "Practice", Right, PracticeCentre, PracticeSize, Theme.InkSoft, item.PracticeSong);
 
     private static (Label Number, Label Title, Label Performer) Texts(UiBuilder ui, Transform card)
     {

@@ -68,6 +68,8 @@ public sealed partial class Core
 
         if (StaticUserData.Total_heart > 0 || StaticUserData.IsHeartUnlim)
         {
+            mc_PlayMap.Practice = null;
+            ShowPracticeBadge();
             current_song_id = _mode_index;
             FaderHide();
         }
@@ -89,6 +91,7 @@ public sealed partial class Core
             {
                 // A chart that cannot be read builds no board: the player stays on the song list.
                 Log.Warn($"Song {current_song_id} was not started; the song list stays.");
+                mc_PlayMap.Practice = null;
             }
             else
             {
@@ -107,6 +110,7 @@ public sealed partial class Core
             mc_PlayMap.ClearMap();
             mc_PlayMap.StartGenerate();
             PanelActivator(result, false);
+            HidePracticeResult();
             score_game_GUI.Text = "0";
         }
         else if (isBackActive)
@@ -116,6 +120,8 @@ public sealed partial class Core
             PanelActivator(game_panel, false);
             score_game_GUI.SceneObject.SetActive(false);
             PanelActivator(result, false);
+            HidePracticeResult();
+            mc_PlayMap.Practice = null;
             PanelActivator(menu, true);
             mc_Menu_GUI.UpdateMenu();
         }
@@ -129,6 +135,13 @@ public sealed partial class Core
     /// <summary>The result screen's retry button: fades to black and rebuilds the run, or opens the heart store.</summary>
     public void Ratry_btn()
     {
+        if (mc_PlayMap.Practice is not null)
+        {
+            // Practising again costs no heart.
+            PractiseAgain();
+            return;
+        }
+
         if (StaticUserData.Total_heart > 0)
         {
             FaderHide();

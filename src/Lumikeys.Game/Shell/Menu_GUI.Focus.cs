@@ -86,6 +86,15 @@ public sealed partial class Menu_GUI
         }
     }
 
+    /// <summary>P on the list: opens the practice panel for the focused song (a locked or unreadable one says why not).</summary>
+    public void PracticeFocused()
+    {
+        if (RowAt(FocusedSlot) is { IsCristals: false } row)
+        {
+            row.PracticeSong();
+        }
+    }
+
     /// <summary>What the bar's Play button says on a locked song.</summary>
     public static string LockedText(int price) => $"Locked: unlock it for {NumberText.Of(price)} crystals first";
 

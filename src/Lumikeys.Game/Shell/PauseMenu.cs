@@ -118,7 +118,7 @@ public sealed class PauseMenu : Component
     }
 
     /// <summary>The Retry button: the run is given up and built again through the screen flow, which spends a heart
-    /// (without one, the heart store opens over the panel, as on the result screen).</summary>
+    /// (without one, the heart store opens over the panel, as on the result screen); a practice starts again for free.</summary>
     public void Retry()
     {
         if (State != PauseState.Panel)
@@ -127,7 +127,7 @@ public sealed class PauseMenu : Component
         }
 
         var core = Core.GetInstance();
-        if (StaticUserData.Total_heart <= 0)
+        if (StaticUserData.Total_heart <= 0 && core.mc_PlayMap.Practice is null)
         {
             core.Ratry_btn();
             return;
@@ -137,7 +137,8 @@ public sealed class PauseMenu : Component
         core.Ratry_btn();
     }
 
-    /// <summary>The Song list button: the run is given up and the screen flow goes back to the list.</summary>
+    /// <summary>The Song list button: the run is given up and the screen flow goes back to the list; a practice shows
+    /// its result on the way.</summary>
     public void BackToList()
     {
         if (State != PauseState.Panel)
@@ -146,7 +147,15 @@ public sealed class PauseMenu : Component
         }
 
         Leave("song list");
-        Core.GetInstance().BackTomenu_btn();
+        var core = Core.GetInstance();
+        if (core.mc_PlayMap.Practice is not null)
+        {
+            // A practice left shows what it came to first; its result leads on to the list.
+            core.ShowPracticeResult();
+            return;
+        }
+
+        core.BackTomenu_btn();
     }
 
     /// <summary>Moves the keyboard focus by <paramref name="delta"/> buttons, clamped.</summary>

@@ -10,7 +10,7 @@ namespace Lumikeys.Game.Shell;
 /// (its main one unless the arrows moved the focus), Esc goes back or closes, the arrows move the focus.
 /// The top-most panel shown takes the keys: the save notice, then the panels with a focus ring in
 /// <see cref="Panels"/>, then the song list, whose arrow, page and Home/End keys move the focused row and
-/// whose Tab, Left and Right keys step through the tabs.
+/// whose Tab, Left and Right keys step through the tabs (P opens the practice panel for the focused row).
 /// </summary>
 public sealed class ShellKeys : Component
 {
@@ -47,6 +47,13 @@ public sealed class ShellKeys : Component
         // While the screen fades a request only changes what waits for the black; keys wait with it.
         if (core.sp_fader.SceneObject.ActiveSelf)
         {
+            return;
+        }
+
+        // The practice panel has value rows, which the arrows change, so it reads its own keys.
+        if (core.PracticePanel is { IsOpen: true } practice)
+        {
+            practice.HandleKeys(Input);
             return;
         }
 
@@ -116,6 +123,10 @@ public sealed class ShellKeys : Component
         else if (Input.IsKeyPressed(KeyCode.S))
         {
             Settings?.Open();
+        }
+        else if (Input.IsKeyPressed(KeyCode.P))
+        {
+            menu.PracticeFocused();
         }
     }
 }

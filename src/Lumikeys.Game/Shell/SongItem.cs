@@ -48,13 +48,21 @@ public sealed class SongItem : Component
     /// <summary>The song layout's play button, disabled for a song that does not read. Set up in the scene.</summary>
     public Button? PlayButton;
 
-    /// <summary>Marks the row as a song whose chart reads, or not: the badge, and a disabled play button.</summary>
+    /// <summary>The song layout's practice button, disabled with the play button. Set up in the scene.</summary>
+    public Button? PracticeButton;
+
+    /// <summary>Marks the row as a song whose chart reads, or not: the badge, and disabled play and practice buttons.</summary>
     public void ShowReadable(bool readable)
     {
         unreadable_flag?.SetActive(!readable);
         if (PlayButton is not null)
         {
             PlayButton.Interactable = readable;
+        }
+
+        if (PracticeButton is not null)
+        {
+            PracticeButton.Interactable = readable;
         }
     }
 
@@ -100,6 +108,9 @@ public sealed class SongItem : Component
     }
 
     public void PlaySong() => Core.GetInstance().Play_btn(id_song);
+
+    /// <summary>The row's practice button: opens the practice panel, or says why the song cannot be practised.</summary>
+    public void PracticeSong() => Core.GetInstance().OpenPractice(id_song);
 
     public void OpenSong() => Core.GetInstance().StoreBuy(id_song, this, false);
 
