@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Platform;
+using Lumikeys.Game.Songs;
+using Lumikeys.Game.Sound;
 
 namespace Lumikeys.Bench;
 
@@ -40,7 +42,7 @@ public static class AudioLatencyProbe
                 samples[i] = 0.2f * MathF.Sin(2 * MathF.PI * (261.63f * (n + 1)) * i / Rate);
             }
 
-            notes[n] = mixer.Add(new AudioClip(PianoKeys.NameOf(39 + n), samples, 1, Rate));
+            notes[n] = mixer.Add(new AudioClip(PianoKeys.NameOf(39 + n), samples, 1, Rate), KeyPan.OfKey(39 + n));
         }
 
         var stop = 0;

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Lumikeys.Engine.Audio;
+using Lumikeys.Game.Songs;
+using Lumikeys.Game.Sound;
 
 namespace Lumikeys.Bench;
 
@@ -30,7 +32,7 @@ public class AudioMixerBenchmarks
                 samples[i] = 0.3f * MathF.Sin(2 * MathF.PI * (220 + (55 * n)) * i / Rate) * MathF.Exp(-i / (float)Rate);
             }
 
-            _notes[n] = _mixer.Add(new AudioClip(PianoKeys.NameOf(30 + (5 * n)), samples, 1, Rate));
+            _notes[n] = _mixer.Add(new AudioClip(PianoKeys.NameOf(30 + (5 * n)), samples, 1, Rate), KeyPan.OfKey(30 + (5 * n)));
         }
     }
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Game.Samples;
+using Lumikeys.Game.Songs;
 using Lumikeys.Game.Tests.Samples;
 
 namespace Lumikeys.Bench.Piano;

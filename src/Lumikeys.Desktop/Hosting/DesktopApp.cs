@@ -15,6 +15,7 @@ using Lumikeys.Game.Play;
 using Lumikeys.Game;
 using Lumikeys.Game.Import;
 using Lumikeys.Game.Setup;
+using Lumikeys.Game.Sound;
 
 namespace Lumikeys.Desktop.Hosting;
 
@@ -103,7 +104,7 @@ internal static class DesktopApp
         {
             PianoBankStartup.Ensure(gameOptions.SampleFolder, paths.DefaultSampleDirectory, settings.ResolveSoundFontFile(paths.ConfigDirectory), log, progress);
             // Decoded beside the window's opening, so the sound hub's one load per frame is only a hand-over.
-            prefetch.PrefetchPianoKeys(gameOptions.SampleFolder, gameOptions.FallbackSampleFolder);
+            KeySamplePrefetch.Start(prefetch, gameOptions.SampleFolder, gameOptions.FallbackSampleFolder);
         }
 
         // A collection on the game thread stalls the audio thread; keep them short while playing.

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Game.Samples;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Desktop.Hosting;
 
@@ -30,7 +31,7 @@ internal static class PianoBankStartup
             }
 
             log.Warn(Directory.Exists(sampleFolder)
-                ? string.Create(CultureInfo.InvariantCulture, $"The sample folder {sampleFolder} lacks {missing} of the {Engine.Audio.PianoKeys.Count} keys; those notes play the built-in piano.")
+                ? string.Create(CultureInfo.InvariantCulture, $"The sample folder {sampleFolder} lacks {missing} of the {PianoKeys.Count} keys; those notes play the built-in piano.")
                 : $"The sample folder {sampleFolder} does not exist; playing the built-in piano.");
         }
 
@@ -53,7 +54,7 @@ internal static class PianoBankStartup
     public static int MissingKeys(string folder)
     {
         var missing = 0;
-        for (var k = 0; k < Engine.Audio.PianoKeys.Count; k++)
+        for (var k = 0; k < PianoKeys.Count; k++)
         {
             if (!File.Exists(Path.Combine(folder, PianoBank.FileNameOf(k))))
             {

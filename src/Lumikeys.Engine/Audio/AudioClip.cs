@@ -13,7 +13,7 @@ public sealed class AudioClip
     private readonly float[] _envelope;
 
     /// <summary>Makes a clip from a copy of <paramref name="interleaved"/>.</summary>
-    /// <param name="name">A label; note names (<c>a0</c> ... <c>c8</c>) also set the stereo position.</param>
+    /// <param name="name">A label: the file name it was read from, or what made it.</param>
     /// <param name="interleaved">Samples, channel-interleaved; the length must be a multiple of <paramref name="channels"/>.</param>
     /// <param name="channels">1 or 2.</param>
     /// <param name="sampleRate">Frames per second, 1 000 to 768 000.</param>

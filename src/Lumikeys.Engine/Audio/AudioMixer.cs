@@ -9,7 +9,7 @@ namespace Lumikeys.Engine.Audio;
 /// a master gain of +0.5 dB, and a look-ahead peak limiter (ceiling -0.3 dBFS). Every volume the game has
 /// is a gain of this one chain: notes × <see cref="NotesVolume"/> plus effects × <see cref="EffectsVolume"/>,
 /// then × <see cref="MainVolume"/> (the player's setting) × <see cref="MasterVolume"/> (the sound switch).
-/// <para>Threading: <see cref="Initialize"/>, <see cref="Play(SampleHandle)"/>, <see cref="PlayOneShot(AudioClip, float)"/>,
+/// <para>Threading: <see cref="Initialize"/>, <see cref="Play(SampleHandle)"/>, <see cref="PlayEffect(AudioClip, float)"/>,
 /// the volumes and <see cref="InputTimestamp"/> belong to one game thread (the single producer);
 /// <see cref="Load"/> and <see cref="Add"/> may run on any thread. <see cref="Render"/> belongs to one audio
 /// thread (the single consumer): it takes no lock, allocates nothing and never throws. Requests cross through
@@ -29,9 +29,6 @@ public sealed class AudioMixer : ISamplePlayer
 
     /// <summary>Fixed gain ahead of the limiter: a song played through records at about -15 to -19 LUFS, and the limiter takes the peaks of dense chords.</summary>
     public const float MasterGainDb = 0.5f;
-
-    /// <summary>Stereo position of the lowest key (negated) and the highest, on a -1 (left) to 1 (right) scale.</summary>
-    public const float PanSpread = 0.3f;
 
     private readonly ILog _log;
     private readonly Lock _gate = new();
@@ -168,12 +165,11 @@ public sealed class AudioMixer : ISamplePlayer
         _core.PublishTracks(new Voice[tracks]);
     }
 
-    /// <summary>
-    /// Loads a WAV file, resampled to <see cref="SampleRate"/>. A file named after a piano key (<c>a0</c> ... <c>c8</c>)
-    /// is placed across the stereo field by pitch; any other sits in the centre.
-    /// </summary>
+    /// <summary>Loads a WAV file, resampled to <see cref="SampleRate"/>, to sound at <paramref name="pan"/>.</summary>
+    /// <param name="path">The file.</param>
+    /// <param name="pan">Where it sits in the stereo field: -1 (left), 0 (centre) to 1 (right); see <see cref="PanGains"/>.</param>
     /// <returns>The handle, or null after logging why the file could not be used.</returns>
-    public SampleHandle? Load(string path)
+    public SampleHandle? Load(string path, float pan = 0f)
     {
         if (string.IsNullOrEmpty(path))
         {
@@ -197,15 +193,16 @@ public sealed class AudioMixer : ISamplePlayer
             return null;
         }
 
-        return Add(clip);
+        return Add(clip, pan);
     }
 
-    /// <summary>Registers a clip made in memory (resampled when its rate differs) and returns its handle.</summary>
-    public SampleHandle Add(AudioClip clip)
+    /// <summary>Registers a clip made in memory (resampled when its rate differs) to sound at <paramref name="pan"/>
+    /// (-1 left, 0 centre, 1 right) and returns its handle.</summary>
+    public SampleHandle Add(AudioClip clip, float pan = 0f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var ready = clip.ResampledTo(SampleRate);
-        var (left, right) = PanGains(ready.Name);
+        var (left, right) = PanGains(pan);
         lock (_gate)
         {
             _entries.Add(new Entry(ready, left, right));
@@ -268,16 +265,12 @@ public sealed class AudioMixer : ISamplePlayer
         return Enqueue(new PlayRequest { Clip = entry.Clip, GainLeft = entry.Left * level, GainRight = entry.Right * level, Timestamp = inputTimestamp, IsNote = true });
     }
 
-    /// <summary>Plays a loaded clip once in the centre on an effect voice, without stopping anything already playing.</summary>
-    public bool PlayOneShot(SampleHandle handle, float volumeScale = 1f)
-    {
-        var clip = GetClip(handle);
-        return clip is not null && PlayOneShot(clip, volumeScale);
-    }
-
-    /// <summary>Plays a clip once in the centre on an effect voice, without stopping anything already playing.
-    /// A clip at another rate is resampled on its first use and kept.</summary>
-    public bool PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    /// <summary>Plays a clip once in the centre on an effect voice, at <see cref="EffectsVolume"/>, without stopping
+    /// anything already playing. A clip at another rate is resampled on its first use and kept.</summary>
+    /// <param name="clip">The effect.</param>
+    /// <param name="gain">Its level, 0 to 4 (1 as made).</param>
+    /// <returns>False when the request ring is full.</returns>
+    public bool PlayEffect(AudioClip clip, float gain = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         AudioClip ready;
@@ -290,8 +283,8 @@ public sealed class AudioMixer : ISamplePlayer
             }
         }
 
-        var gain = (float)(Math.Sqrt(0.5) * Math.Clamp(float.IsFinite(volumeScale) ? volumeScale : 0f, 0f, 4f));
-        return Enqueue(new PlayRequest { Clip = ready, GainLeft = gain, GainRight = gain, Timestamp = StampNow(), IsNote = false });
+        var level = (float)(Math.Sqrt(0.5) * Math.Clamp(float.IsFinite(gain) ? gain : 0f, 0f, 4f));
+        return Enqueue(new PlayRequest { Clip = ready, GainLeft = level, GainRight = level, Timestamp = StampNow(), IsNote = false });
     }
 
     /// <summary>
@@ -321,13 +314,12 @@ public sealed class AudioMixer : ISamplePlayer
     /// count at each power of ten). Cheap and allocation-free while there are none.</summary>
     public void ReportRenderFaults() => _renderFaults.Report(_log, "The audio mixer", "silent blocks");
 
-    /// <summary>Constant-power gains for a clip name: keys spread from slightly left (a0) to slightly right (c8).</summary>
-    public static (float Left, float Right) PanGains(string name)
+    /// <summary>Constant-power gains for a stereo position: -1 is all left, 0 the centre (each side at √½), 1 all
+    /// right; positions outside that range are held at its ends, and one that is not a number sits in the centre.</summary>
+    public static (float Left, float Right) PanGains(float pan)
     {
-        var pan = PianoKeys.TryGetIndex(name, out var index)
-            ? -PanSpread + (2f * PanSpread * index / (PianoKeys.Count - 1))
-            : 0f;
-        var angle = (pan + 1.0) * Math.PI / 4.0;
+        var held = float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
+        var angle = (held + 1.0) * Math.PI / 4.0;
         return ((float)Math.Cos(angle), (float)Math.Sin(angle));
     }
 

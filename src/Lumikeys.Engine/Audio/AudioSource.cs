@@ -1,27 +1,19 @@
 namespace Lumikeys.Engine.Audio;
 
-/// <summary>Plays effect clips as one-shots through a mixer; a new one-shot never cuts one already sounding.</summary>
+/// <summary>Plays effect clips as one-shots through a sample player; a new one-shot never cuts one already sounding.</summary>
 public sealed class AudioSource
 {
-    private readonly AudioMixer _mixer;
-    private float _volume = 1f;
+    private readonly ISamplePlayer _player;
 
-    /// <summary>Plays through <paramref name="mixer"/>, the scene's one mixer, so effects share its limiter and master
-    /// level with the notes.</summary>
-    public AudioSource(AudioMixer mixer)
+    /// <summary>Plays through <paramref name="player"/>, the one the notes go to, so effects share the notes' route
+    /// (and whoever listens to it hears them too).</summary>
+    public AudioSource(ISamplePlayer player)
     {
-        ArgumentNullException.ThrowIfNull(mixer);
-        _mixer = mixer;
+        ArgumentNullException.ThrowIfNull(player);
+        _player = player;
     }
 
-    /// <summary>Level of this source's clips, 0 to 1.</summary>
-    public float Volume
-    {
-        get => _volume;
-        set => _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
-    }
-
-    /// <summary>Plays <paramref name="clip"/> once at <see cref="Volume"/> × <paramref name="volumeScale"/>.</summary>
+    /// <summary>Plays <paramref name="clip"/> once at <paramref name="volumeScale"/> (1 as made).</summary>
     /// <returns>False when the request could not be queued.</returns>
-    public bool PlayOneShot(AudioClip clip, float volumeScale = 1f) => _mixer.PlayOneShot(clip, _volume * volumeScale);
+    public bool PlayOneShot(AudioClip clip, float volumeScale = 1f) => _player.PlayEffect(clip, volumeScale);
 }

@@ -36,35 +36,12 @@ public sealed class PrefetchingSamplePlayer : ISamplePlayer
         _pending.TryAdd(path, Task.Run(() => Decode(path, rate)));
     }
 
-    /// <summary>
-    /// Prefetches the 88 key files the sound hub will ask for: each from <paramref name="folder"/>, or from
-    /// <paramref name="fallbackFolder"/> (when not empty) where the first lacks it.
-    /// </summary>
-    public void PrefetchPianoKeys(string folder, string fallbackFolder)
-    {
-        ArgumentNullException.ThrowIfNull(folder);
-        ArgumentNullException.ThrowIfNull(fallbackFolder);
-        for (var k = 0; k < PianoKeys.Count; k++)
-        {
-            var file = PianoKeys.Names[k] + ".wav";
-            var own = Path.Combine(folder, file);
-            if (fallbackFolder.Length == 0 || File.Exists(own))
-            {
-                Prefetch(own);
-            }
-            else
-            {
-                Prefetch(Path.Combine(fallbackFolder, file));
-            }
-        }
-    }
-
     /// <inheritdoc/>
     public void Initialize(int tracks) => _mixer.Initialize(tracks);
 
     /// <summary>The prefetched clip when there is one (waiting for its worker if it is not done yet), else a plain
-    /// load.</summary>
-    public SampleHandle? Load(string path)
+    /// load; either way placed at <paramref name="pan"/> (see <see cref="AudioMixer.Load"/>).</summary>
+    public SampleHandle? Load(string path, float pan = 0f)
     {
         if (path is not null && _pending.TryRemove(path, out var decoding))
         {
@@ -73,11 +50,11 @@ public sealed class PrefetchingSamplePlayer : ISamplePlayer
             if (clip is not null)
             {
                 Prefetched++;
-                return _mixer.Add(clip);
+                return _mixer.Add(clip, pan);
             }
         }
 
-        return _mixer.Load(path!);
+        return _mixer.Load(path!, pan);
     }
 
     /// <inheritdoc/>
@@ -85,6 +62,9 @@ public sealed class PrefetchingSamplePlayer : ISamplePlayer
 
     /// <inheritdoc/>
     public bool Play(SampleHandle handle, float gain) => _mixer.Play(handle, gain);
+
+    /// <inheritdoc/>
+    public bool PlayEffect(AudioClip clip, float gain) => _mixer.PlayEffect(clip, gain);
 
     private static AudioClip? Decode(string path, int rate)
     {

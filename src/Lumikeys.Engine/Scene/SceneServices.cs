@@ -31,6 +31,9 @@ public sealed class SceneServices
     /// <summary>The mixer notes and effects play through; the host renders it to a device or a file.</summary>
     public AudioMixer Audio { get; init; } = new();
 
-    /// <summary>Where notes go; the mixer unless a test or tool listens in.</summary>
+    /// <summary>Where notes and effects go when a test or tool listens in; null for straight to <see cref="Audio"/>.</summary>
     public ISamplePlayer? SamplePlayer { get; init; }
+
+    /// <summary>Where notes and effects go: <see cref="SamplePlayer"/> when there is one, else the mixer.</summary>
+    public ISamplePlayer ActiveSamplePlayer => SamplePlayer ?? Audio;
 }

@@ -1,4 +1,4 @@
-using Lumikeys.Engine.Audio;
+using Lumikeys.Game.Songs;
 using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Engine.UI;

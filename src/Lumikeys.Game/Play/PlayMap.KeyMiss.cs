@@ -1,4 +1,4 @@
-using Lumikeys.Engine.Audio;
+using Lumikeys.Game.Songs;
 using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Game.Play;

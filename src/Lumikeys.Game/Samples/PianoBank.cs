@@ -5,6 +5,7 @@ using System.Text;
 using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Samples;
 

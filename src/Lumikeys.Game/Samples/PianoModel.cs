@@ -1,3 +1,5 @@
+using Lumikeys.Game.Songs;
+
 namespace Lumikeys.Game.Samples;
 
 /// <summary>
@@ -55,7 +57,7 @@ internal static class PianoModel
 
     /// <summary>Partial 1 of a key as tuned: equal temperament moved by the stretch.</summary>
     public static double TunedHz(int midi) =>
-        Lumikeys.Engine.Audio.PianoKeys.EqualTemperedFrequency(midi) * Math.Pow(2, StretchCents(midi) / 1200);
+        PianoKeys.EqualTemperedFrequency(midi) * Math.Pow(2, StretchCents(midi) / 1200);
 
     /// <summary>Nominal f0, set so the stiff string's first partial lands on the tuned pitch.</summary>
     public static double FundamentalHz(int midi) => TunedHz(midi) / Math.Sqrt(1 + Inharmonicity(midi));

@@ -21,7 +21,7 @@ public static class GameSetup
         var keys = core.mc_PlayMap.GetComponent<Play.MidiKeyInput>()!;
         keys.Settings = settings.Host;
         KeyStripSetup.Build(ui, core, keys);
-        SoundSetup.Build(scene, ui, canvas.Transform, options);
+        SoundSetup.Build(scene, ui, canvas.Transform, core, options);
         ShellSetup.BuildLaunchExtras(ui, canvas, options);
         return scene;
     }

@@ -2,6 +2,8 @@ using System.Numerics;
 using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Game.Samples;
+using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
 using Lumikeys.Game.Sound;
 
 namespace Lumikeys.Game.Setup;
@@ -15,12 +17,13 @@ internal static class SoundSetup
     private static (AudioClip Menu, AudioClip GameOver, AudioClip Firework) Effects(int rate) =>
         EffectClips.GetOrAdd(rate, static r => (EffectSynth.MenuClick(r), EffectSynth.GameOver(r), EffectSynth.Firework(r)));
 
-    public static SoundController Build(GameScene scene, UiBuilder ui, Transform canvas, GameOptions options)
+    public static SoundController Build(GameScene scene, UiBuilder ui, Transform canvas, Core core, GameOptions options)
     {
         var sound = scene.CreateObject("SoundController").AddComponent<SoundController>();
-        var mixer = scene.Services.Audio;
-        sound.source_hand = new AudioSource(mixer);
-        (sound.menu_clip, sound.gameover_clip, sound.firework) = Effects(mixer.SampleRate);
+        // Effects take the notes' route, so a player that listens in hears them too.
+        sound.source_hand = new AudioSource(scene.Services.ActiveSamplePlayer);
+        sound.PanelActivator = core.PanelActivator;
+        (sound.menu_clip, sound.gameover_clip, sound.firework) = Effects(scene.Services.Audio.SampleRate);
         sound.sampleFolder = options.SampleFolder;
         sound.fallbackSampleFolder = options.FallbackSampleFolder;
         sound.listNotesNames.AddRange(PianoKeys.Names);

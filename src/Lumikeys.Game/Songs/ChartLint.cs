@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lumikeys.Engine.Audio;
 
 namespace Lumikeys.Game.Songs;
 

@@ -21,7 +21,7 @@ public sealed record ChartTile(int Section, int Index, Note Note, int Row, bool 
             int? top = null;
             foreach (var name in Note.listNotesFirstHand)
             {
-                if (Engine.Audio.PianoKeys.TryGetIndex(name, out var key) && (top is null || key > top))
+                if (PianoKeys.TryGetIndex(name, out var key) && (top is null || key > top))
                 {
                     top = key;
                 }

@@ -244,5 +244,5 @@ public static class SongBookCheck
         }
     }
 
-    private static bool IsPlayable(string name) => name.Length == 0 || name is "U" or "empty" || Engine.Audio.PianoKeys.TryGetIndex(name, out _);
+    private static bool IsPlayable(string name) => name.Length == 0 || name is "U" or "empty" || PianoKeys.TryGetIndex(name, out _);
 }

@@ -1,4 +1,4 @@
-using Lumikeys.Engine.Audio;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Sound;
 

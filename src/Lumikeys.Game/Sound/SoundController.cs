@@ -1,7 +1,7 @@
 using System.Collections;
 using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Scene;
-using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Sound;
 
@@ -69,7 +69,11 @@ public sealed class SoundController : Component
 
     private Engine.Timing.SequenceHandle _loading;
 
-    private ISamplePlayer Player => Scene.Services.SamplePlayer ?? Scene.Services.Audio;
+    /// <summary>Shows or hides a panel the way the shell does (<c>Core.PanelActivator</c>); handed over by the scene
+    /// setup, so the sound hub needs no shell of its own to put the loading indicator away.</summary>
+    public Action<SceneObject, bool>? PanelActivator { get; set; }
+
+    private ISamplePlayer Player => Scene.Services.ActiveSamplePlayer;
 
     protected override void Awake()
     {
@@ -92,7 +96,7 @@ public sealed class SoundController : Component
                 continue;
             }
 
-            var handle = LoadSample(name + ".wav");
+            var handle = LoadSample(name + ".wav", KeyPan.Of(name));
             if (handle is { } h)
             {
                 mapNotesNameAtId[name] = h;
@@ -108,21 +112,21 @@ public sealed class SoundController : Component
     /// The player's own file when it loads, else the built-in one. Existence is checked first, so a folder lacking
     /// keys costs the one line the host logs about it instead of a warning per key.
     /// </summary>
-    private SampleHandle? LoadSample(string file)
+    private SampleHandle? LoadSample(string file, float pan)
     {
         var own = Path.Combine(sampleFolder, file);
         if (fallbackSampleFolder.Length == 0)
         {
-            return Player.Load(own);
+            return Player.Load(own, pan);
         }
 
-        if (File.Exists(own) && Player.Load(own) is { } handle)
+        if (File.Exists(own) && Player.Load(own, pan) is { } handle)
         {
             return handle;
         }
 
         var spare = Path.Combine(fallbackSampleFolder, file);
-        return File.Exists(spare) ? Player.Load(spare) : null;
+        return File.Exists(spare) ? Player.Load(spare, pan) : null;
     }
 
     public void CallBackLoad(int _id)
@@ -131,7 +135,7 @@ public sealed class SoundController : Component
         counter += 1;
         if (counter == FullBank)
         {
-            Core.GetInstance().PanelActivator(loading_obj, false);
+            PanelActivator?.Invoke(loading_obj, false);
         }
     }
 

@@ -1,8 +1,8 @@
 using Lumikeys.Desktop.Hosting;
 using Lumikeys.Desktop.Tests.Support;
-using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Game.Samples;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Desktop.Tests.Hosting;
 

@@ -30,7 +30,7 @@ public sealed class SilentAudioTests
         var clip = new AudioClip("click", new float[480], 1, mixer.SampleRate);
         var audio = new SilentAudio(mixer);
 
-        Assert.True(mixer.PlayOneShot(clip));
+        Assert.True(mixer.PlayEffect(clip));
         audio.Advance(1.0 / 60.0);
 
         Assert.Equal(1, mixer.VoicesStarted);

@@ -148,40 +148,42 @@ public sealed class AudioMixerTests
         Assert.True(mixer.LimiterGain < 0.9f);
     }
 
-    [Fact]
-    public void Keys_are_panned_by_pitch_with_constant_power()
+    [Theory]
+    [InlineData(-1f, 1f, 0f)]
+    [InlineData(0f, 0.70710678f, 0.70710678f)]
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(-0.5f, 0.92387953f, 0.38268343f)]
+    [InlineData(0.5f, 0.38268343f, 0.92387953f)]
+    [InlineData(-3f, 1f, 0f)] // held at the ends
+    [InlineData(7f, 0f, 1f)]
+    [InlineData(float.NaN, 0.70710678f, 0.70710678f)] // not a position: the centre
+    [InlineData(float.PositiveInfinity, 0.70710678f, 0.70710678f)]
+    public void Positions_are_panned_with_constant_power(float pan, float left, float right)
     {
-        var (lowL, lowR) = AudioMixer.PanGains("a0");
-        var (midL, midR) = AudioMixer.PanGains("c4");
-        var (highL, highR) = AudioMixer.PanGains("c8");
-        var (otherL, otherR) = AudioMixer.PanGains("click");
+        var (l, r) = AudioMixer.PanGains(pan);
 
-        Assert.True(lowL > lowR);
-        Assert.True(highR > highL);
-        Assert.True(midL > midR && midL - midR < 0.05f, "middle C sits just left of centre");
-        Assert.Equal(otherL, otherR);
-        Assert.Equal(lowL, highR, 6);
-        foreach (var (l, r) in new[] { (lowL, lowR), (midL, midR), (highL, highR), (otherL, otherR) })
-        {
-            Assert.Equal(1f, (l * l) + (r * r), 5);
-        }
-
-        // Slight: the far keys stay well inside the field.
-        Assert.InRange(lowR / lowL, 0.5f, 0.8f);
+        Assert.Equal(left, l, 5);
+        Assert.Equal(right, r, 5);
+        Assert.Equal(1f, (l * l) + (r * r), 5);
     }
 
     [Fact]
-    public void Panning_reaches_the_output()
+    public void The_pan_a_clip_is_added_at_reaches_the_output_and_the_default_is_the_centre()
     {
-        var mixer = NewMixer();
-        mixer.Play(mixer.Add(new AudioClip("a0", Signals.Sine(440, Rate, Rate / 10, 0.3f), 1, Rate)));
+        static double LeftOverRight(Func<AudioMixer, SampleHandle> add)
+        {
+            var mixer = NewMixer();
+            mixer.Play(add(mixer));
+            var output = Render(mixer, Rate / 10);
+            return Signals.ToneAmplitude(Signals.Channel(output, 0), 440, Rate) / Signals.ToneAmplitude(Signals.Channel(output, 1), 440, Rate);
+        }
 
-        var output = Render(mixer, Rate / 10);
+        var tone = new AudioClip("a0", Signals.Sine(440, Rate, Rate / 10, 0.3f), 1, Rate);
+        var (gl, gr) = AudioMixer.PanGains(-0.3f);
 
-        var left = Signals.ToneAmplitude(Signals.Channel(output, 0), 440, Rate);
-        var right = Signals.ToneAmplitude(Signals.Channel(output, 1), 440, Rate);
-        var (gl, gr) = AudioMixer.PanGains("a0");
-        Assert.Equal(gl / gr, left / right, 2);
+        Assert.Equal(gl / gr, LeftOverRight(m => m.Add(tone, -0.3f)), 2);
+        // A key's name alone places nothing: the game hands the position over.
+        Assert.Equal(1.0, LeftOverRight(m => m.Add(tone)), 2);
     }
 
     [Fact]
@@ -278,7 +280,7 @@ public sealed class AudioMixerTests
         var mixer = NewMixer();
         var clip = new AudioClip("fx", Signals.Sine(1000, 24000, 2400, 0.4f), 1, 24000);
 
-        Assert.True(mixer.PlayOneShot(clip));
+        Assert.True(mixer.PlayEffect(clip));
         var output = Render(mixer, 4800);
 
         var level = Signals.ToneAmplitude(Signals.Channel(output, 0).AsSpan(200, 4000), 1000, Rate);
@@ -374,7 +376,7 @@ public sealed class AudioMixerTests
                 note[j] *= MathF.Exp(-j / (Rate / 20f));
             }
 
-            handles[i] = mixer.Add(new AudioClip(PianoKeys.NameOf(i * 10), note, 1, Rate));
+            handles[i] = mixer.Add(new AudioClip("n" + i, note, 1, Rate), (i - 4) / 10f);
         }
 
         var buffer = new float[Block * 2];

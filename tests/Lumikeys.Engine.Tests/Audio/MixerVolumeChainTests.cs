@@ -6,6 +6,7 @@ public sealed class MixerVolumeChainTests
 {
     private const int Rate = 48000;
     private const float Amplitude = 0.2f;
+    private const float NotePan = -0.1f;
 
     // Quiet enough that the limiter never acts: the output is the source times the chain's gains.
     private static readonly float FullLevel = Amplitude * MathF.Pow(10f, AudioMixer.MasterGainDb / 20f);
@@ -26,11 +27,11 @@ public sealed class MixerVolumeChainTests
             var clip = new AudioClip("c4", Signals.Sine(300, Rate, Rate / 2, Amplitude), 1, Rate);
             if (note)
             {
-                mixer.Play(mixer.Add(clip));
+                mixer.Play(mixer.Add(clip, NotePan));
             }
             else
             {
-                mixer.PlayOneShot(clip, 1f / MathF.Sqrt(0.5f));
+                mixer.PlayEffect(clip, 1f / MathF.Sqrt(0.5f));
             }
 
             var output = new float[Rate / 4 * 2];
@@ -60,7 +61,7 @@ public sealed class MixerVolumeChainTests
         });
 
         // A note sits slightly off centre (its pan), so its louder side is a little above the centred level.
-        var notePan = MathF.Max(AudioMixer.PanGains("c4").Left, AudioMixer.PanGains("c4").Right);
+        var notePan = MathF.Max(AudioMixer.PanGains(NotePan).Left, AudioMixer.PanGains(NotePan).Right);
         Assert.Equal(FullLevel * noteGain * notePan, note, 3);
         Assert.Equal(FullLevel * effectGain, effect, 3);
     }

@@ -88,36 +88,44 @@ public sealed class PrefetchingSamplePlayerTests : IDisposable
     }
 
     [Fact]
-    public void Piano_keys_come_from_the_own_folder_where_it_has_them_and_else_from_the_fallback()
+    public void The_pan_given_at_load_places_prefetched_and_plain_loads_alike()
     {
-        // The own folder has only a0; every other key is in the fallback, one frame long so it is told apart.
-        WavWriter.WriteFile(_own.File("a0.wav"), new float[10], 1, 48000, WavSampleFormat.Pcm16);
-        for (var k = 0; k < PianoKeys.Count; k++)
-        {
-            WavWriter.WriteFile(_spare.File(PianoKeys.NameOf(k) + ".wav"), new float[1], 1, 48000, WavSampleFormat.Pcm16);
-        }
-
+        var path = _own.File("e4.wav");
+        WavWriter.WriteFile(path, Signals.Sine(330, 48000, 4800, 0.3f), 1, 48000, WavSampleFormat.Pcm16);
         var mixer = new AudioMixer(48000, _log);
+        mixer.Initialize(2);
         var player = new PrefetchingSamplePlayer(mixer);
-        player.PrefetchPianoKeys(_own.Path, _spare.Path);
 
-        var own = player.Load(_own.File("a0.wav"));
-        var spare = player.Load(_spare.File("c8.wav"));
-        var notFetched = player.Load(_spare.File("a0.wav"));
+        player.Prefetch(path);
+        var prefetched = player.Load(path, 0.6f)!.Value;
+        var plain = player.Load(path, -0.6f)!.Value;
 
-        Assert.Equal(2, player.Prefetched);
-        Assert.Equal(10, mixer.GetClip(own!.Value)!.FrameCount);
-        Assert.Equal(1, mixer.GetClip(spare!.Value)!.FrameCount);
-        Assert.NotNull(notFetched);
+        Assert.Equal(1, player.Prefetched);
+        Assert.Equal(AudioMixer.PanGains(0.6f).Right / AudioMixer.PanGains(0.6f).Left, RightOverLeft(mixer, prefetched), 2);
+        Assert.Equal(AudioMixer.PanGains(-0.6f).Right / AudioMixer.PanGains(-0.6f).Left, RightOverLeft(mixer, plain), 2);
     }
 
     [Fact]
-    public void Without_a_fallback_every_key_is_prefetched_from_the_own_folder_even_when_missing()
+    public void Effects_go_through_to_the_mixer()
     {
-        var player = new PrefetchingSamplePlayer(new AudioMixer(48000, _log));
-        player.PrefetchPianoKeys(_own.Path, "");
+        var mixer = new AudioMixer(48000, _log);
+        var player = new PrefetchingSamplePlayer(mixer);
 
-        Assert.Null(player.Load(_own.File("c4.wav")));
-        Assert.Contains(_log.Lines, l => l.Message.Contains("c4.wav", StringComparison.Ordinal) && l.Message.Contains("does not exist", StringComparison.Ordinal));
+        Assert.True(player.PlayEffect(new AudioClip("click", Signals.Sine(1000, 48000, 480, 0.2f), 1, 48000), 1f));
+        mixer.Render(new float[256 * 2]);
+
+        Assert.Equal(1, mixer.VoicesStarted);
+        Assert.Equal(1, mixer.ActiveVoices);
+    }
+
+    private static double RightOverLeft(AudioMixer mixer, SampleHandle handle)
+    {
+        mixer.Play(handle);
+        var output = new float[4800 * 2];
+        mixer.Render(output);
+        var left = Signals.ToneAmplitude(Signals.Channel(output, 0), 330, 48000);
+        var right = Signals.ToneAmplitude(Signals.Channel(output, 1), 330, 48000);
+        mixer.Render(output); // lets the limiter's look-ahead run out before the next clip
+        return right / left;
     }
 }

@@ -1,4 +1,3 @@
-using Lumikeys.Engine.Audio;
 using Lumikeys.Game.Import;
 using Lumikeys.Game.Songs;
 

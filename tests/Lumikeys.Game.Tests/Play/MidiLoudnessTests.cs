@@ -7,6 +7,7 @@ using Lumikeys.Engine.Storage;
 using Lumikeys.Game.Play;
 using Lumikeys.Game.Setup;
 using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
 using Lumikeys.Game.Sound;
 using Lumikeys.Game.Tests.Support;
 using Xunit.Abstractions;

@@ -1,3 +1,6 @@
+using Lumikeys.Engine.UI;
+using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
 using Lumikeys.Game.Sound;
 using Lumikeys.Game.Tests.Support;
 
@@ -20,6 +23,17 @@ public class SoundControllerTests
         game.Run(1);
         Assert.Equal(88, sound.LoadedCount);
         Assert.False(loading.ActiveSelf);
+        Assert.Equal(Core.HiddenPanelX, loading.GetComponent<RectTransform>()!.AnchoredPosition.X); // put away as the shell puts panels away
+    }
+
+    [Fact]
+    public void Each_key_is_loaded_at_its_place_in_the_stereo_field()
+    {
+        var game = new GameFixture().Run(90);
+
+        Assert.Equal(PianoKeys.Names, game.Player.Loads);
+        Assert.Equal(PianoKeys.Names.Select(KeyPan.Of), game.Player.LoadPans);
+        Assert.Equal((-KeyPan.PanSpread, KeyPan.PanSpread), (game.Player.LoadPans[0], game.Player.LoadPans[^1]));
     }
 
     [Fact]
@@ -45,7 +59,7 @@ public class SoundControllerTests
         {
             File.WriteAllText(Path.Combine(own, "c4.wav"), "");
             File.WriteAllText(Path.Combine(own, "c#4.wav"), "");
-            foreach (var name in Engine.Audio.PianoKeys.Names)
+            foreach (var name in PianoKeys.Names)
             {
                 if (name != "a0")
                 {
@@ -140,26 +154,35 @@ public class SoundControllerTests
     }
 
     [Theory]
-    [InlineData(SoundController.SingleType.MENU_CLICK, true)]
-    [InlineData(SoundController.SingleType.GAMEOVER, true)]
-    [InlineData(SoundController.SingleType.FIREWORK, true)]
-    [InlineData(SoundController.SingleType.EXPLOSION, false)]
-    [InlineData(SoundController.SingleType.FIGURE_PUT, false)]
-    [InlineData(SoundController.SingleType.FIGURE_TAKE, false)]
-    [InlineData(SoundController.SingleType.ROTATE, false)]
-    [InlineData(SoundController.SingleType.SHOW_LAMP, false)]
-    [InlineData(SoundController.SingleType.LINE_EXPL, false)]
-    public void Only_three_interface_effects_make_a_sound(SoundController.SingleType type, bool sounds)
+    [InlineData(SoundController.SingleType.MENU_CLICK, "menu")]
+    [InlineData(SoundController.SingleType.GAMEOVER, "game over")]
+    [InlineData(SoundController.SingleType.FIREWORK, "firework")]
+    [InlineData(SoundController.SingleType.EXPLOSION, null)]
+    [InlineData(SoundController.SingleType.FIGURE_PUT, null)]
+    [InlineData(SoundController.SingleType.FIGURE_TAKE, null)]
+    [InlineData(SoundController.SingleType.ROTATE, null)]
+    [InlineData(SoundController.SingleType.SHOW_LAMP, null)]
+    [InlineData(SoundController.SingleType.LINE_EXPL, null)]
+    public void Only_three_interface_effects_make_a_sound_and_they_take_the_notes_route(SoundController.SingleType type, string? effect)
     {
         var game = new GameFixture().Run(1);
+        var sound = SoundController.GetInstance();
         var mixer = game.Scene.Services.Audio;
         var block = new float[512 * 2];
         mixer.Render(block);
         var started = mixer.VoicesStarted;
 
-        SoundController.GetInstance().PlaySingle(type);
+        sound.PlaySingle(type);
         mixer.Render(block);
 
-        Assert.Equal(sounds ? started + 1 : started, mixer.VoicesStarted);
+        var expected = effect switch
+        {
+            "menu" => sound.menu_clip,
+            "game over" => sound.gameover_clip,
+            "firework" => sound.firework,
+            _ => null,
+        };
+        Assert.Equal(effect is null ? [] : [(1, expected!, 1f)], game.Player.Effects);
+        Assert.Equal(effect is null ? started : started + 1, mixer.VoicesStarted);
     }
 }

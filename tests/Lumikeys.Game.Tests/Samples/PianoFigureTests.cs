@@ -1,5 +1,5 @@
-using Lumikeys.Engine.Audio;
 using Lumikeys.Game.Samples;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Tests.Samples;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Lumikeys.Engine.Audio;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Tests.Samples;
 

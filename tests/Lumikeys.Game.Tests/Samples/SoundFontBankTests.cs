@@ -1,6 +1,7 @@
 using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Game.Samples;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Tests.Samples;
 

@@ -1,6 +1,5 @@
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Storage;
-using Lumikeys.Engine.Audio;
 using Lumikeys.Game.Import;
 using Lumikeys.Game.Sound;
 using Lumikeys.Game.Tests.Import;

@@ -59,7 +59,7 @@ public sealed class SongBookCheckTests : IDisposable
             Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second >= p.First) && speeds[^1] > speeds[0],
                 $"song {song.id_song} speeds {string.Join(", ", speeds)}");
             Assert.All(sections.Values, v => Assert.Contains(v.listFirstHand,
-                n => n.listSecondNotes.Any(s => Lumikeys.Engine.Audio.PianoKeys.TryGetIndex(s.note, out _) || s.note.Contains('(', StringComparison.Ordinal))));
+                n => n.listSecondNotes.Any(s => PianoKeys.TryGetIndex(s.note, out _) || s.note.Contains('(', StringComparison.Ordinal))));
         }
     }
 
@@ -245,11 +245,11 @@ public sealed class SongBookCheckTests : IDisposable
     [Fact]
     public void There_are_88_distinct_keys_from_a0_to_c8()
     {
-        Assert.Equal(88, Lumikeys.Engine.Audio.PianoKeys.Names.Distinct().Count());
-        Assert.Equal(["a0", "a#0", "b0", "c1"], Lumikeys.Engine.Audio.PianoKeys.Names.Take(4));
-        Assert.Equal("c8", Lumikeys.Engine.Audio.PianoKeys.Names[^1]);
-        Assert.Equal(39, Lumikeys.Engine.Audio.PianoKeys.Names.ToList().IndexOf("c4"));
-        Assert.DoesNotContain(Lumikeys.Engine.Audio.PianoKeys.Names, k => k.Contains('b', StringComparison.Ordinal) && k.Length > 2);
+        Assert.Equal(88, PianoKeys.Names.Distinct().Count());
+        Assert.Equal(["a0", "a#0", "b0", "c1"], PianoKeys.Names.Take(4));
+        Assert.Equal("c8", PianoKeys.Names[^1]);
+        Assert.Equal(39, PianoKeys.Names.ToList().IndexOf("c4"));
+        Assert.DoesNotContain(PianoKeys.Names, k => k.Contains('b', StringComparison.Ordinal) && k.Length > 2);
     }
 
     private static SongCheckResult CheckOne(string chart)

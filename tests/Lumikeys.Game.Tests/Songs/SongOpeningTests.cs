@@ -78,7 +78,7 @@ public sealed class SongOpeningTests : IDisposable
     {
         if (tile.time_delay_for_firsthand_notes != 0)
         {
-            return tile.listNotesFirstHand.Where(n => Lumikeys.Engine.Audio.PianoKeys.TryGetIndex(n, out _));
+            return tile.listNotesFirstHand.Where(n => PianoKeys.TryGetIndex(n, out _));
         }
 
         var top = TopNote(tile);
@@ -91,7 +91,7 @@ public sealed class SongOpeningTests : IDisposable
         var bestIndex = -1;
         foreach (var name in tile.listNotesFirstHand)
         {
-            if (Lumikeys.Engine.Audio.PianoKeys.TryGetIndex(name, out var index) && index > bestIndex)
+            if (PianoKeys.TryGetIndex(name, out var index) && index > bestIndex)
             {
                 (best, bestIndex) = (name, index);
             }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Content;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
@@ -33,14 +34,16 @@ internal sealed class GameFixture
             resources = memory;
         }
 
+        var mixer = new AudioMixer();
+        Player = new RecordingSamplePlayer(mixer);
         Scene = GameSetup.CreateScene(
-            new SceneServices { Store = Store, Clock = Clock, Log = Log, Resources = resources, SamplePlayer = Player, Urls = Urls },
+            new SceneServices { Store = Store, Clock = Clock, Log = Log, Resources = resources, Audio = mixer, SamplePlayer = Player, Urls = Urls },
             screenWidth, screenHeight, options);
         Scene.InputSource = Touches;
         Player.Frame = () => Scene.Time.FrameCount;
     }
 
-    public RecordingSamplePlayer Player { get; } = new();
+    public RecordingSamplePlayer Player { get; }
 
     public RecordingUrlOpener Urls { get; } = new();
 

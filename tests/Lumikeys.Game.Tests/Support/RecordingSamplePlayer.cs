@@ -2,8 +2,11 @@ using Lumikeys.Engine.Audio;
 
 namespace Lumikeys.Game.Tests.Support;
 
-/// <summary>A sample player that "loads" every file whose name (or whole path) is not in <see cref="Missing"/> and records what plays.</summary>
-internal sealed class RecordingSamplePlayer : ISamplePlayer
+/// <summary>
+/// A sample player that "loads" every file whose name (or whole path) is not in <see cref="Missing"/> and records what
+/// plays. Effects are also passed on to the mixer it was given, as the game's own player does, so a test can hear them.
+/// </summary>
+internal sealed class RecordingSamplePlayer(AudioMixer? effectsMixer = null) : ISamplePlayer
 {
     private readonly List<string> _names = [];
 
@@ -21,11 +24,18 @@ internal sealed class RecordingSamplePlayer : ISamplePlayer
 
     public void Initialize(int tracks) => Tracks = tracks;
 
-    public SampleHandle? Load(string path)
+    /// <summary>The stereo position each entry of <see cref="LoadPaths"/> was asked for.</summary>
+    public List<float> LoadPans { get; } = [];
+
+    /// <summary>The effects asked for: the frame, the clip and its level.</summary>
+    public List<(int Frame, AudioClip Clip, float Gain)> Effects { get; } = [];
+
+    public SampleHandle? Load(string path, float pan)
     {
         var name = Path.GetFileNameWithoutExtension(path);
         Loads.Add(name);
         LoadPaths.Add(path);
+        LoadPans.Add(pan);
         if (Missing.Contains(name) || Missing.Contains(path))
         {
             return null;
@@ -45,6 +55,12 @@ internal sealed class RecordingSamplePlayer : ISamplePlayer
         Played.Add((Frame(), _names[handle.Value - 1]));
         Gains.Add(gain);
         return true;
+    }
+
+    public bool PlayEffect(AudioClip clip, float gain)
+    {
+        Effects.Add((Frame(), clip, gain));
+        return effectsMixer?.PlayEffect(clip, gain) ?? true;
     }
 
     public List<string> PlayedNames() => Played.ConvertAll(p => p.Name);

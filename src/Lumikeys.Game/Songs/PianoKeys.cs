@@ -1,6 +1,6 @@
 using System.Collections.Frozen;
 
-namespace Lumikeys.Engine.Audio;
+namespace Lumikeys.Game.Songs;
 
 /// <summary>
 /// The 88 keys of a piano by name: scientific pitch notation in lower case with sharps only, from <c>a0</c>

@@ -1,6 +1,6 @@
-using Lumikeys.Engine.Audio;
+using Lumikeys.Game.Songs;
 
-namespace Lumikeys.Engine.Tests.Audio;
+namespace Lumikeys.Game.Tests.Songs;
 
 public sealed class PianoKeysTests
 {
