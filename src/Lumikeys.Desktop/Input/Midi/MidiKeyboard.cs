@@ -105,7 +105,7 @@ internal sealed class MidiKeyboard : IInputSource, IDisposable
             _openId = device.Id;
             _log.Info($"MIDI keyboard: {device.Name} ({device.Id}).");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException or DllNotFoundException or EntryPointNotFoundException)
         {
             _log.Warn($"The MIDI keyboard {device.Name} cannot be opened ({ex.Message}); the game plays without it.");
         }
