@@ -57,27 +57,23 @@ public sealed class MidiByteParserTests
         Assert.Equal(expected, Events(Hex(bytes)));
 
     [Theory]
-    // Each channel message with its own length, then running status on it; a note after shows the count was right.
-    [InlineData("A0 3C 10 3C 20 90 3C 64")] // poly pressure: two
-    [InlineData("B0 07 64 0A 40 90 3C 64")] // control change: two
-    [InlineData("C0 05 06 90 3C 64")] // program change: one
-    [InlineData("D0 40 41 90 3C 64")] // channel pressure: one
-    [InlineData("E0 00 40 7F 7F 90 3C 64")] // pitch bend: two
-    // System common: F1 and F3 one data byte, F2 two, F6 none; each clears running status.
-    [InlineData("F1 3C 90 3C 64")]
-    [InlineData("F3 64 90 3C 64")]
-    [InlineData("F2 3C 64 90 3C 64")]
-    [InlineData("F6 90 3C 64")]
-    [InlineData("90 3E 50 F6 3C 64 90 3C 64")]
-    [InlineData("90 3E 50 F2 01 02 3E 00 90 3C 64")]
-    public void Every_other_message_is_skipped_with_its_own_length(string bytes)
-    {
-        var events = Events(Hex(bytes));
-
-        Assert.EndsWith("on 60/100", events, StringComparison.Ordinal);
-        Assert.DoesNotContain("off", events, StringComparison.Ordinal);
-        Assert.Equal(bytes.StartsWith("90 3E", StringComparison.Ordinal) ? "on 62/80, on 60/100" : "on 60/100", events);
-    }
+    // Each channel message with its own length, then running status on it; the note after shows the count was right.
+    [InlineData("A0 3C 10 3C 20 90 3C 64", "on 60/100")] // poly pressure: two
+    [InlineData("B0 07 64 0A 40 90 3C 64", "on 60/100")] // control change: two
+    [InlineData("C0 05 06 90 3C 64", "on 60/100")] // program change: one
+    [InlineData("D0 40 41 90 3C 64", "on 60/100")] // channel pressure: one
+    [InlineData("E0 00 40 7F 7F 90 3C 64", "on 60/100")] // pitch bend: two
+    // System common: F1 and F3 one data byte, F2 two, F6 none.
+    [InlineData("F1 3C 90 3C 64", "on 60/100")]
+    [InlineData("F3 64 90 3C 64", "on 60/100")]
+    [InlineData("F2 3C 64 90 3C 64", "on 60/100")]
+    [InlineData("F6 90 3C 64", "on 60/100")]
+    // Each also clears running status: the pair after it belongs to no message.
+    [InlineData("90 3E 50 F6 3C 64 90 3C 64", "on 62/80, on 60/100")]
+    [InlineData("90 3E 50 F2 01 02 3E 00 90 3C 64", "on 62/80, on 60/100")]
+    [InlineData("90 3E 50 F1 01 3E 00", "on 62/80")]
+    public void Every_other_message_is_skipped_with_its_own_length(string bytes, string expected) =>
+        Assert.Equal(expected, Events(Hex(bytes)));
 
     [Fact]
     public void A_message_split_between_chunks_of_any_size_gives_the_same_events()
