@@ -18,12 +18,18 @@ internal abstract class MidiReader : IDisposable
     private readonly MidiByteParser _parser = new();
     private long _received;
     private int _overflowLogged;
+    private readonly bool _holdWhenFull;
     private volatile bool _ended;
 
-    protected MidiReader(string name, ILog log)
+    /// <param name="name">What the player knows the input by.</param>
+    /// <param name="log">Where trouble is told.</param>
+    /// <param name="holdWhenFull">A full queue makes the reading side wait instead of dropping events: right for a
+    /// file, which can be read faster than it is played; a live keyboard must never be held up.</param>
+    protected MidiReader(string name, ILog log, bool holdWhenFull = false)
     {
         Name = name;
         Log = log;
+        _holdWhenFull = holdWhenFull;
     }
 
     /// <summary>What the player knows the input by.</summary>
@@ -36,6 +42,9 @@ internal abstract class MidiReader : IDisposable
     public bool HasEnded => _ended;
 
     protected ILog Log { get; }
+
+    /// <summary>The reader is being closed; a reading side waiting for room gives up.</summary>
+    protected virtual bool IsStopping => false;
 
     /// <summary>Game thread: moves the waiting events into this frame, as many as the frame has room for; the rest
     /// wait for the next frame rather than being lost.</summary>
@@ -66,6 +75,12 @@ internal abstract class MidiReader : IDisposable
 
     private void Queue(in MidiNoteEvent note)
     {
+        var spin = default(SpinWait);
+        while (_holdWhenFull && _queue.Count >= _queue.Capacity && !IsStopping)
+        {
+            spin.SpinOnce();
+        }
+
         if (_queue.TryEnqueue(note))
         {
             Interlocked.Increment(ref _received);

@@ -26,13 +26,15 @@ internal sealed class RawMidiFileReader : MidiReader
     /// <param name="isDevice">A keyboard rather than a file: its end is a device gone away, a warning.</param>
     /// <param name="log">Where the end of the input is told.</param>
     public RawMidiFileReader(string path, string name, bool isDevice, ILog log)
-        : base(name, log)
+        : base(name, log, holdWhenFull: !isDevice)
     {
         _path = path;
         _isDevice = isDevice;
         _thread = new Thread(Run) { IsBackground = true, Name = "MIDI input" };
         _thread.Start();
     }
+
+    protected override bool IsStopping => _stopping;
 
     public override void Dispose()
     {

@@ -22,7 +22,7 @@ public sealed class RawMidiFileReaderTests : IDisposable
         var until = DateTime.UtcNow + Patience;
         while (true)
         {
-            // Whether the input had ended is read before the drain, so events queued before its end are all taken.
+            // The end is read before the drain: a frame that then finds nothing has taken all that came before it.
             var ended = reader.HasEnded;
             input.BeginFrame();
             reader.Drain(input);
@@ -31,7 +31,7 @@ public sealed class RawMidiFileReaderTests : IDisposable
                 seen.Add(n.IsOn ? $"on {n.Note}/{n.Velocity}" : $"off {n.Note}");
             }
 
-            if (done(seen) || ended || DateTime.UtcNow > until)
+            if (done(seen) || (ended && input.MidiNoteCount == 0) || DateTime.UtcNow > until)
             {
                 return seen;
             }
@@ -110,6 +110,27 @@ public sealed class RawMidiFileReaderTests : IDisposable
         var events = await CollectAsync(reader, _ => false);
 
         Assert.Equal(["on 64/127", "off 64"], events);
+    }
+
+    [Fact]
+    public async Task A_file_longer_than_the_queue_is_read_whole_and_in_order_as_the_frames_take_it()
+    {
+        const int keys = MidiReader.QueueCapacity * 3;
+        var path = _temp.File("long.raw");
+        var bytes = new List<byte> { 0x90 };
+        for (var i = 0; i < keys; i++)
+        {
+            bytes.AddRange([(byte)(i % 128), 1]);
+        }
+
+        await File.WriteAllBytesAsync(path, [.. bytes]);
+        using var reader = new RawMidiFileReader(path, "long.raw", isDevice: false, _log);
+
+        var events = await CollectAsync(reader, s => s.Count >= keys);
+
+        Assert.Equal(keys, events.Count);
+        Assert.Equal(Enumerable.Range(0, keys).Select(i => $"on {i % 128}/1"), events);
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]
