@@ -171,9 +171,9 @@ internal sealed class RawMidiFileReader : MidiReader
         }
     }
 
+    // The line is written before the end is marked, so whoever sees the end finds it in the log.
     private void Finished()
     {
-        End();
         if (_isDevice)
         {
             Log.Warn($"The MIDI keyboard {Name} stopped sending; the game goes on without it.");
@@ -182,19 +182,20 @@ internal sealed class RawMidiFileReader : MidiReader
         {
             Log.Info($"MIDI input from {Name} reached its end after {Received} key event(s); the run goes on.");
         }
+
+        End();
     }
 
     private void Gone(string reason)
     {
-        End();
-        if (_stopping)
+        if (!_stopping)
         {
-            return;
+            Log.Warn(_isDevice
+                ? $"The MIDI keyboard {Name} cannot be read ({reason}); the game goes on without it."
+                : $"MIDI input from {Name} cannot be read ({reason}); the run goes on without it.");
         }
 
-        Log.Warn(_isDevice
-            ? $"The MIDI keyboard {Name} cannot be read ({reason}); the game goes on without it."
-            : $"MIDI input from {Name} cannot be read ({reason}); the run goes on without it.");
+        End();
     }
 
     private static string ErrorText(int error) => new Win32Exception(error).Message;
