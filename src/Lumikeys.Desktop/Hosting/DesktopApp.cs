@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Runtime;
 using System.Runtime.InteropServices;
 using Lumikeys.Desktop.Commands;
-using Lumikeys.Desktop.Input.Midi;
+using Lumikeys.Desktop.Midi;
 using Lumikeys.Desktop.Platform;
 using Lumikeys.Desktop.Settings;
 using Lumikeys.Engine.Audio;

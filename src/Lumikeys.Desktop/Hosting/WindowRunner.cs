@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Lumikeys.Desktop.Commands;
 using Lumikeys.Desktop.Input;
-using Lumikeys.Desktop.Input.Midi;
+using Lumikeys.Desktop.Midi;
 using Lumikeys.Desktop.Layout;
 using Lumikeys.Desktop.Platform;
 using Lumikeys.Desktop.Rendering;

@@ -1,4 +1,4 @@
-using Lumikeys.Desktop.Input.Midi;
+using Lumikeys.Desktop.Midi;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Game.Settings;
 

@@ -1,6 +1,6 @@
-using Lumikeys.Desktop.Input.Midi;
+using Lumikeys.Desktop.Midi;
 using Lumikeys.Desktop.Settings;
-using Lumikeys.Desktop.Tests.Input.Midi;
+using Lumikeys.Desktop.Tests.Midi;
 using Lumikeys.Desktop.Tests.Support;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
