@@ -44,6 +44,7 @@ public sealed class MidiInRunTests
         using var report = JsonDocument.Parse(await File.ReadAllTextAsync(json));
         Assert.Equal(1, report.RootElement.GetProperty("song").GetInt32());
         Assert.True(report.RootElement.GetProperty("tilesPlaced").GetInt32() > 0);
+        Assert.Equal(1, report.RootElement.GetProperty("taps").GetInt32());
         Assert.True(result.Elapsed.TotalSeconds >= seconds, $"a {seconds} s run ended after {result.Elapsed.TotalSeconds:0.00} s");
     }
 }
