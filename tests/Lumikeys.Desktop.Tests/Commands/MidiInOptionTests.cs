@@ -9,18 +9,7 @@ public sealed class MidiInOptionTests : IDisposable
 
     public void Dispose() => _temp.Dispose();
 
-    private static (int Code, RunOptions? Options, string Error) Run(params string[] args)
-    {
-        RunOptions? seen = null;
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = LumikeysCommandLine.Invoke(args, o =>
-        {
-            seen = o;
-            return 0;
-        }, output, error);
-        return (code, seen, error.ToString());
-    }
+    private static (int Code, RunOptions? Options, string Error) Run(params string[] args) => CommandLineProbe.Run(args);
 
     [Theory]
     [InlineData(false)]
