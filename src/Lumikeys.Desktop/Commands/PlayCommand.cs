@@ -73,6 +73,14 @@ internal static class PlayCommand
             Validators = { RequirePositiveMinutes },
         };
 
+        var midiIn = new Option<string?>("--midi-in")
+        {
+            Description = "Play with the raw MIDI bytes read from this file or FIFO, as they come, instead of the settings' MIDI keyboard; "
+                + "with --headless the game then steps in real time.",
+            HelpName = "PATH",
+            Validators = { RequireMidiInput },
+        };
+
         // The older name of --show-fps: one overlay answers to both.
         var fpsCounter = new Option<bool>("--fps-counter")
         {
@@ -90,6 +98,7 @@ internal static class PlayCommand
         root.Add(showFps);
         root.Add(autoplay);
         root.Add(soak);
+        root.Add(midiIn);
         root.Validators.Add(result =>
         {
             if (result.GetValue(headless) && result.GetResult(screenshot) is not null)
@@ -122,6 +131,11 @@ internal static class PlayCommand
                 result.AddError("--soak sets the game time itself; leave out --seconds.");
             }
 
+            if (result.GetResult(soak) is not null && result.GetResult(midiIn) is not null)
+            {
+                result.AddError("--soak plays by itself; leave out --midi-in.");
+            }
+
             if (result.GetValue(headless) && result.GetResult(fps) is not null)
             {
                 result.AddError("--fps limits a window's frame rate; --headless always steps as fast as it can.");
@@ -140,7 +154,8 @@ internal static class PlayCommand
             parse.GetValue(report) is { } r ? Path.GetFullPath(r) : null,
             parse.GetValue(record) is { } w ? Path.GetFullPath(w) : null,
             parse.GetValue(soak),
-            SongNumber(parse.GetValue(song)) is null && parse.GetValue(song) is { } path ? Path.GetFullPath(path) : null)));
+            SongNumber(parse.GetValue(song)) is null && parse.GetValue(song) is { } path ? Path.GetFullPath(path) : null,
+            parse.GetValue(midiIn) is { } midi ? Path.GetFullPath(midi) : null)));
     }
 
     private static void RequirePositiveSeconds(OptionResult result)
@@ -210,6 +225,28 @@ internal static class PlayCommand
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             result.AddError($"--song '{text}' is not a usable path: {ex.Message}");
+        }
+    }
+
+    private static void RequireMidiInput(OptionResult result)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return;
+        }
+
+        var text = result.Tokens[0].Value;
+        try
+        {
+            // A FIFO counts as a file here; only opening it waits for its writer, and that happens on the reader's thread.
+            if (string.IsNullOrWhiteSpace(text) || !File.Exists(Path.GetFullPath(text)))
+            {
+                result.AddError($"--midi-in: there is no file or FIFO '{text}'.");
+            }
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            result.AddError($"--midi-in '{text}' is not a usable path: {ex.Message}");
         }
     }
 

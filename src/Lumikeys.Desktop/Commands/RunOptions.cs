@@ -12,6 +12,7 @@ namespace Lumikeys.Desktop.Commands;
 /// <param name="SongFile">Instead of <paramref name="Song"/>, a MIDI or chart file to play (imported into the songs folder first).</param>
 /// <param name="ReportFile">Write a JSON report of the run here when a headless run ends.</param>
 /// <param name="RecordFile">Write everything the mixer plays to this WAV file (headless runs).</param>
+/// <param name="MidiInFile">Raw MIDI bytes to play with, from a file or FIFO, instead of the settings' keyboard.</param>
 /// <param name="SoakMinutes">Headless autoplay runs back to back for this many minutes of game time, with a soak report.</param>
 internal sealed record RunOptions(
     string? DataDirectory = null,
@@ -25,4 +26,5 @@ internal sealed record RunOptions(
     string? ReportFile = null,
     string? RecordFile = null,
     double? SoakMinutes = null,
-    string? SongFile = null);
+    string? SongFile = null,
+    string? MidiInFile = null);

@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime;
 using System.Runtime.InteropServices;
 using Lumikeys.Desktop.Commands;
+using Lumikeys.Desktop.Midi;
 using Lumikeys.Desktop.Platform;
 using Lumikeys.Desktop.Settings;
 using Lumikeys.Engine.Audio;
@@ -90,6 +91,8 @@ internal static class DesktopApp
             songFile = song.ChartPath;
         }
 
+        using var keyboard = new MidiKeyboard(MidiDeviceLists.ForCurrentPlatform(), log, options.MidiInFile);
+        keyboard.Start(settings.MidiInputDevice);
         var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with
         {
             Autoplay = options.Autoplay || options.SoakMinutes is not null,
@@ -97,7 +100,7 @@ internal static class DesktopApp
             StartSongFile = songFile,
             SongsFolder = paths.SongsDirectory,
             NoteReportCapacity = NoteReportCapacity(options),
-            SettingsHost = new DesktopSettingsHost(settings, settingsFile, log),
+            SettingsHost = new DesktopSettingsHost(settings, settingsFile, log, keyboard),
         };
         log.Info($"Piano samples from {gameOptions.SampleFolder}.");
         void PrepareSamples(IProgress<float>? progress)
@@ -118,11 +121,11 @@ internal static class DesktopApp
                 if (options.Headless)
                 {
                     PrepareSamples(null);
-                    code = RunHeadless(services, gameOptions, options, stop, log);
+                    code = RunHeadless(services, gameOptions, options, stop, log, keyboard);
                 }
                 else
                 {
-                    code = new WindowRunner(services, gameOptions, options, settings, settingsFile, stop) { PrepareSamples = PrepareSamples }.Run();
+                    code = new WindowRunner(services, gameOptions, options, settings, settingsFile, stop) { PrepareSamples = PrepareSamples, Keyboard = keyboard }.Run();
                 }
             }
             catch (Exception ex)
@@ -146,6 +149,7 @@ internal static class DesktopApp
         }
 
         (store as IDisposable)?.Dispose();
+        keyboard.Dispose();
         log.Info($"Exit code {code}.");
         return code;
     }
@@ -181,10 +185,11 @@ internal static class DesktopApp
     private static string Version =>
         typeof(DesktopApp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "dev";
 
-    private static int RunHeadless(SceneServices services, GameOptions gameOptions, RunOptions options, StopSignal stop, CountingLog log)
+    private static int RunHeadless(SceneServices services, GameOptions gameOptions, RunOptions options, StopSignal stop, CountingLog log, MidiKeyboard keyboard)
     {
         var scene = GameSetup.CreateScene(services, HeadlessRunner.ScreenWidth, HeadlessRunner.ScreenHeight, gameOptions);
         scene.RethrowExceptions = false;
+        scene.InputSource = keyboard;
         AudioRecorder? recorder = null;
         try
         {
@@ -219,7 +224,9 @@ internal static class DesktopApp
             }
             else
             {
-                run = HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log, Advance);
+                // Notes from a stream come in real time, so the game must step in it too.
+                using var pacer = options.MidiInFile is not null ? new RealTimePacer(HeadlessRunner.Step) : null;
+                run = HeadlessRunner.Run(scene, options.Seconds, () => stop.IsRequested, log, Advance, pacer);
             }
         }
 

@@ -5,7 +5,10 @@ using Lumikeys.Engine.Scene;
 
 namespace Lumikeys.Desktop.Hosting;
 
-/// <summary>Runs the scene without a window or any native call, at a fixed 1/60 s step as fast as the machine allows.</summary>
+/// <summary>
+/// Runs the scene without a window or any native call, at a fixed 1/60 s step as fast as the machine allows, or
+/// paced to the clock when input comes in real time (a MIDI stream).
+/// </summary>
 internal static class HeadlessRunner
 {
     public const float Step = 1f / 60f;
@@ -23,15 +26,19 @@ internal static class HeadlessRunner
     public const int WarmUpFrames = 120;
 
     /// <summary>Ticks <paramref name="scene"/> until <paramref name="seconds"/> of game time have passed (or for ever, when null)
-    /// or a stop is asked for; <paramref name="afterFrame"/> renders the sound along with the step.</summary>
-    public static HeadlessRun Run(GameScene scene, double? seconds, Func<bool> stopRequested, ILog log, Action<double>? afterFrame = null)
+    /// or a stop is asked for; <paramref name="afterFrame"/> renders the sound along with the step. With a
+    /// <paramref name="pacer"/> each step waits for its moment on the clock.</summary>
+    public static HeadlessRun Run(GameScene scene, double? seconds, Func<bool> stopRequested, ILog log, Action<double>? afterFrame = null,
+        RealTimePacer? pacer = null)
     {
         var limit = seconds is { } s ? FramesFor(s) : long.MaxValue;
         var watch = Stopwatch.StartNew();
         var meter = new FrameMeter(WarmUpFrames);
         long frames = 0;
+        pacer?.Begin();
         while (frames < limit && !stopRequested())
         {
+            pacer?.WaitForStep(frames);
             scene.Tick(Step);
             afterFrame?.Invoke(Step);
             frames++;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Lumikeys.Desktop.Commands;
 using Lumikeys.Desktop.Input;
+using Lumikeys.Desktop.Midi;
 using Lumikeys.Desktop.Layout;
 using Lumikeys.Desktop.Platform;
 using Lumikeys.Desktop.Rendering;
@@ -47,6 +48,9 @@ internal sealed class WindowRunner
 
     /// <summary>Work to do once the window is open and before the scene loads, with its progress shown.</summary>
     public Action<IProgress<float>>? PrepareSamples { get; init; }
+
+    /// <summary>The MIDI keyboard, read along with the window's input.</summary>
+    public MidiKeyboard? Keyboard { get; init; }
 
     public int Run()
     {
@@ -146,7 +150,7 @@ internal sealed class WindowRunner
 
         scene.RethrowExceptions = false;
         var input = new RaylibInputSource(_log) { Viewport = viewport };
-        scene.InputSource = input;
+        scene.InputSource = Keyboard is null ? input : new CombinedInputSource(input, Keyboard);
 
         var audio = startup.Audio.GetAwaiter().GetResult();
         var silent = audio is null ? new SilentAudio(_services.Audio) : null;

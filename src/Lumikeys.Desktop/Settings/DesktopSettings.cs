@@ -19,6 +19,9 @@ internal sealed class DesktopSettings
     public const int MinimumAudioLatencyMs = 1;
     public const int MaximumAudioLatencyMs = 500;
 
+    /// <summary>Longest MIDI device id kept; the system's own are far shorter.</summary>
+    public const int MaximumMidiDeviceIdLength = 256;
+
     private static readonly string[] DefaultLaneKeyNames = ["D", "F", "J", "K"];
 
     /// <summary>The folder of the piano samples; empty for the one in the cache folder. Relative paths start at the settings file.</summary>
@@ -58,6 +61,15 @@ internal sealed class DesktopSettings
 
     /// <summary>The sound device's buffer asked of PulseAudio when it opens, in milliseconds.</summary>
     public int AudioLatencyMs { get; set; } = DefaultAudioLatencyMs;
+
+    /// <summary>The MIDI keyboard played with, by the id the game lists it under; null for none.</summary>
+    public string? MidiInputDevice { get; set; }
+
+    /// <summary>A MIDI key must be the tile's first melody note.</summary>
+    public bool MidiLearnMode { get; set; }
+
+    /// <summary>In learn mode the key must be in the note's own octave.</summary>
+    public bool MidiExactOctave { get; set; }
 
     /// <summary>Members this version does not know, written back as they were read.</summary>
     [JsonExtensionData]
@@ -115,6 +127,7 @@ internal sealed class DesktopSettings
             PublisherName = DefaultPublisherName;
         }
 
+        MidiInputDevice = UsableDeviceId(MidiInputDevice, log, ref fixes);
         SampleFolder = UsablePath(SampleFolder, "sampleFolder", "the piano in the cache folder", log, ref fixes);
         SoundFontFile = UsablePath(SoundFontFile, "soundFontFile", "no SoundFont", log, ref fixes);
         return fixes;
@@ -151,6 +164,9 @@ internal sealed class DesktopSettings
         ShowFrameRate = ShowFrameRate,
         PauseOnFocusLoss = PauseOnFocusLoss,
         AudioLatencyMs = AudioLatencyMs,
+        MidiInputDevice = MidiInputDevice,
+        MidiLearnMode = MidiLearnMode,
+        MidiExactOctave = MidiExactOctave,
     };
 
     /// <summary>Takes what the settings panel changed; values out of range are put back as <see cref="Sanitize"/> does.</summary>
@@ -165,6 +181,9 @@ internal sealed class DesktopSettings
         ShowFrameRate = settings.ShowFrameRate;
         PauseOnFocusLoss = settings.PauseOnFocusLoss;
         AudioLatencyMs = settings.AudioLatencyMs;
+        MidiInputDevice = settings.MidiInputDevice;
+        MidiLearnMode = settings.MidiLearnMode;
+        MidiExactOctave = settings.MidiExactOctave;
         Sanitize(log);
     }
 
@@ -239,6 +258,24 @@ internal sealed class DesktopSettings
             fixes++;
             return null;
         }
+    }
+
+    /// <summary>The id, or null (no keyboard) when it is blank, overlong or holds control characters no device id has.</summary>
+    private static string? UsableDeviceId(string? id, ILog log, ref int fixes)
+    {
+        if (string.IsNullOrWhiteSpace(id))
+        {
+            return null;
+        }
+
+        if (id.Length <= MaximumMidiDeviceIdLength && !id.Any(char.IsControl))
+        {
+            return id;
+        }
+
+        log.Warn($"Settings: midiInputDevice {SettingsReader.Quote(JsonSerializer.Serialize(id, SettingsJsonContext.Default.String))} is not a device id; using none.");
+        fixes++;
+        return null;
     }
 
     private static float UsableVolume(float volume, string name, ILog log, ref int fixes)

@@ -78,6 +78,19 @@ internal static class SettingsReader
                 case "pauseOnFocusLoss":
                     settings.PauseOnFocusLoss = Switch(value, member.Name, settings.PauseOnFocusLoss, log, ref bad);
                     break;
+                case "midiInputDevice":
+                    if (Text(value, member.Name, "none", log, ref bad, out var device))
+                    {
+                        settings.MidiInputDevice = device;
+                    }
+
+                    break;
+                case "midiLearnMode":
+                    settings.MidiLearnMode = Switch(value, member.Name, settings.MidiLearnMode, log, ref bad);
+                    break;
+                case "midiExactOctave":
+                    settings.MidiExactOctave = Switch(value, member.Name, settings.MidiExactOctave, log, ref bad);
+                    break;
                 case "window":
                     ReadWindow(value, settings.Window, log, ref bad);
                     break;

@@ -15,4 +15,7 @@ public interface ISettingsHost
     /// <summary>Takes new settings: applies the host's own ones and writes the settings file at once.</summary>
     /// <returns>False when the file could not be written; the settings still hold for this run.</returns>
     bool Apply(PlayerSettings settings);
+
+    /// <summary>The MIDI keyboards plugged in now, looked for again on each call (the panel asks when it opens).</summary>
+    IReadOnlyList<MidiDeviceChoice> FindMidiDevices() => [];
 }

@@ -17,6 +17,18 @@ public sealed class MemorySettingsHost : ISettingsHost
     /// <summary>What <see cref="Apply"/> answers: false plays a settings file that cannot be written.</summary>
     public bool Writable { get; set; } = true;
 
+    /// <summary>The keyboards <see cref="FindMidiDevices"/> finds.</summary>
+    public IReadOnlyList<MidiDeviceChoice> MidiDevices { get; set; } = [];
+
+    /// <summary>How often the keyboards were looked for.</summary>
+    public int MidiScans { get; private set; }
+
+    public IReadOnlyList<MidiDeviceChoice> FindMidiDevices()
+    {
+        MidiScans++;
+        return MidiDevices;
+    }
+
     public bool Apply(PlayerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);

@@ -97,6 +97,7 @@ public sealed partial class SettingsPanel : Component
             Change(_current with { PauseOnFocusLoss = on });
         };
         LatencyButton.Clicked += () => StepLatency(1);
+        ConnectMidi();
         CloseButton.Clicked += Close;
 
         // A control worked with the mouse takes the focus, so the keys go on from there.
@@ -138,6 +139,7 @@ public sealed partial class SettingsPanel : Component
         Core.GetInstance().PanelActivator(SceneObject, true);
         _capturing = -1;
         Message.Text = "";
+        FindMidiDevices();
         Show();
         Focus(0);
     }
@@ -336,6 +338,7 @@ public sealed partial class SettingsPanel : Component
         FullscreenToggle.SetWithoutNotify(_current.Fullscreen);
         OverlayToggle.SetWithoutNotify(_current.ShowFrameRate);
         FocusLossToggle.SetWithoutNotify(_current.PauseOnFocusLoss);
+        ShowMidi();
         ShowCaptions();
     }
 
@@ -352,6 +355,7 @@ public sealed partial class SettingsPanel : Component
 
         CaptionOf(FrameRateButton).Text = _current.FrameRateCap <= 0 ? "VSync" : string.Create(CultureInfo.InvariantCulture, $"{_current.FrameRateCap} fps");
         CaptionOf(LatencyButton).Text = string.Create(CultureInfo.InvariantCulture, $"{_current.AudioLatencyMs} ms");
+        ShowMidiCaptions();
     }
 
     private void SetCaption(Slider slider, string name, float value)

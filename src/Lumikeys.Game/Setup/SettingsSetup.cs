@@ -10,15 +10,18 @@ namespace Lumikeys.Game.Setup;
 /// <summary>The gear on the song list and the settings panel it opens: one row per setting, a message line and Close.</summary>
 internal static class SettingsSetup
 {
-    public const float RowHeight = 72f;
-    public const float FirstRowY = -150f;
+    public const float RowHeight = 60f;
+    public const float FirstRowY = -140f;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Right = new(1f, 0.5f);
-    private static readonly Vector2 RowSize = new(620f, 64f);
-    private static readonly Vector2 ChoiceSize = new(200f, 56f);
+    private static readonly Vector2 RowSize = new(620f, 56f);
+    private static readonly Vector2 ChoiceSize = new(200f, 50f);
+
+    // Room for a keyboard's name; its caption is short.
+    private static readonly Vector2 WideChoiceSize = new(300f, 50f);
 
     /// <summary>A toothed wheel: a ring with eight teeth.</summary>
     public static readonly Sprite GearIcon = new("gear", Vector2.One, Gear());
@@ -73,11 +76,14 @@ internal static class SettingsSetup
         panel.OverlayToggle = ToggleRow(ui, card, panel, row++, "Frame-rate overlay");
         panel.FocusLossToggle = ToggleRow(ui, card, panel, row++, "Pause when the window is left");
         panel.LatencyButton = ButtonRow(ui, card, panel, row++, "Audio latency (from next start)", panel.StepLatency);
+        panel.MidiDeviceButton = ButtonRow(ui, card, panel, row++, "MIDI keyboard", panel.StepMidiDevice, WideChoiceSize);
+        panel.LearnModeToggle = ToggleRow(ui, card, panel, row++, "Learn mode");
+        panel.OctaveButton = ButtonRow(ui, card, panel, row++, "Octave in learn mode", panel.StepOctaveRule);
 
         var messageY = FirstRowY - (row * RowHeight) + 8f;
-        panel.Message = ui.Label(card, "Message", "", 26, Theme.Accent, Top, new Vector2(0, messageY), new Vector2(600, 64));
-        var closeY = messageY - 80f;
-        panel.CloseButton = ui.PressButton(card, "Close", "Close", Top, new Vector2(0, closeY), new Vector2(240, 72), Theme.InkSoft, static () => { });
+        panel.Message = ui.Label(card, "Message", "", 26, Theme.Accent, Top, new Vector2(0, messageY), new Vector2(600, 52));
+        var closeY = messageY - 70f;
+        panel.CloseButton = ui.PressButton(card, "Close", "Close", Top, new Vector2(0, closeY), new Vector2(240, 64), Theme.InkSoft, static () => { });
         panel.AddRow(new SettingsRow { Rect = panel.CloseButton.GetComponent<RectTransform>()!, Caption = panel.Message, Button = panel.CloseButton });
         panel.Connect();
         return panel;
@@ -118,10 +124,10 @@ internal static class SettingsSetup
         return toggle;
     }
 
-    private static Button ButtonRow(UiBuilder ui, Transform card, SettingsPanel panel, int index, string caption, Action<int>? step)
+    private static Button ButtonRow(UiBuilder ui, Transform card, SettingsPanel panel, int index, string caption, Action<int>? step, Vector2? size = null)
     {
         var row = Row(ui, card, index, caption, out var label);
-        var button = ui.Button(row.Transform, "Button", "", Right, new Vector2(-20, 0), ChoiceSize, Theme.InkSoft, static () => { }, pivot: Right);
+        var button = ui.Button(row.Transform, "Button", "", Right, new Vector2(-20, 0), size ?? ChoiceSize, Theme.InkSoft, static () => { }, pivot: Right);
         panel.AddRow(new SettingsRow { Rect = row, Caption = label, Button = button, Step = step });
         return button;
     }

@@ -1,21 +1,11 @@
 using Lumikeys.Desktop.Commands;
+using Lumikeys.Desktop.Tests.Support;
 
 namespace Lumikeys.Desktop.Tests.Commands;
 
 public sealed class CommandLineTests
 {
-    private static (int Code, RunOptions? Options, string Error) Run(params string[] args)
-    {
-        RunOptions? seen = null;
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = LumikeysCommandLine.Invoke(args, o =>
-        {
-            seen = o;
-            return 0;
-        }, output, error);
-        return (code, seen, error.ToString());
-    }
+    private static (int Code, RunOptions? Options, string Error) Run(params string[] args) => CommandLineProbe.Run(args);
 
     [Fact]
     public void No_arguments_play_in_a_window_with_vsync_until_closed()

@@ -1,4 +1,5 @@
 using Lumikeys.Desktop.Commands;
+using Lumikeys.Desktop.Tests.Support;
 
 namespace Lumikeys.Desktop.Tests.Commands;
 
@@ -9,18 +10,7 @@ public sealed class SongOptionTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private static (int Code, RunOptions? Options, string Error) Run(params string[] args)
-    {
-        RunOptions? seen = null;
-        using var output = new StringWriter();
-        using var error = new StringWriter();
-        var code = LumikeysCommandLine.Invoke(args, o =>
-        {
-            seen = o;
-            return 0;
-        }, output, error);
-        return (code, seen, error.ToString());
-    }
+    private static (int Code, RunOptions? Options, string Error) Run(params string[] args) => CommandLineProbe.Run(args);
 
     [Fact]
     public void A_number_is_a_song_of_the_book()

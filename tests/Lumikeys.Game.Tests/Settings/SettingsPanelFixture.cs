@@ -20,7 +20,10 @@ internal sealed class SettingsPanelFixture
     public const int Overlay = 10;
     public const int FocusLoss = 11;
     public const int Latency = 12;
-    public const int Close = 13;
+    public const int MidiKeyboard = 13;
+    public const int LearnMode = 14;
+    public const int OctaveRule = 15;
+    public const int Close = 16;
 
     public SettingsPanelFixture(PlayerSettings? settings = null)
     {
