@@ -1,8 +1,8 @@
-using Lumikeys.Game.Songs;
 using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Engine.UI;
 using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Play;
 
