@@ -1,5 +1,5 @@
-using Lumikeys.Game.Songs;
 using Lumikeys.Game.Shell;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Play;
 
