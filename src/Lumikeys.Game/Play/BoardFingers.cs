@@ -47,6 +47,7 @@ public abstract class BoardFingers : Component, IInputProcessor
 
     protected override void Awake()
     {
+        // A reader may stand in a scene without the game's controller (a bare test scene); it has no board there.
         Map = Core.GetInstance()?.mc_PlayMap!;
         Scene.AddInputProcessor(this);
     }

@@ -25,9 +25,14 @@ public sealed class GameOver_GUI : Component
     public Label score_txt = null!;
     public Label? total_score_txt;
 
+    // Taken when the screen wakes: the controller wakes it before the first run, while it warms the run up.
+    private Core _core = null!;
+
+    protected override void Awake() => _core = Core.GetInstance();
+
     public void InitGameOver()
     {
-        var core = Core.GetInstance();
+        var core = _core;
         var song = SongController.FindSong(core.current_song_id)!;
         songName_txt.Text = song.name_song ?? "";
         var s = song.stars;

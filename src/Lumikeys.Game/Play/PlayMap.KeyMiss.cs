@@ -1,5 +1,4 @@
 using Lumikeys.Engine.Audio;
-using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Game.Play;
 
@@ -16,9 +15,7 @@ public sealed partial class PlayMap
         {
             return;
         }
-
-        var core = Core.GetInstance();
-        var miss = SpawnNoteMiss(core, tile.tr.Transform.Position);
+        var miss = SpawnNoteMiss(tile.tr.Transform.Position);
         miss.GetComponent<MissFlash>()?.CoverTile(this, tile);
         MissKeyName?.Show(tile, NoteNames.Display(rightKey));
         Miss("wrong key");
