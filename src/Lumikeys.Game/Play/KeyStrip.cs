@@ -72,7 +72,7 @@ public sealed class KeyStrip : Component
         return (uint)i < (uint)(Octaves * 12) && _byKey[i] is { } image ? image.Color : null;
     }
 
-    protected override void Awake() => _map = Core.GetInstance().mc_PlayMap;
+    protected override void Awake() => _map = Core.GetInstance()?.mc_PlayMap!;
 
     protected override void Update()
     {

@@ -45,7 +45,7 @@ public sealed class MissKeyName : Component
         ReceivesUpdate = true;
     }
 
-    protected override void Awake() => _map = Core.GetInstance().mc_PlayMap;
+    protected override void Awake() => _map = Core.GetInstance()?.mc_PlayMap!;
 
     public void Hide()
     {

@@ -25,7 +25,7 @@ public sealed class MoveCamera : Component
     protected override void Awake()
     {
         tr = Transform;
-        _map = Core.GetInstance().mc_PlayMap;
+        _map = Core.GetInstance()?.mc_PlayMap!;
     }
 
     public void ReposCamera()

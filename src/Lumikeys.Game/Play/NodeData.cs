@@ -37,7 +37,7 @@ public sealed partial class NodeData : Component
     public SpriteRenderer? spr;
     private bool isMove;
     private int current_second_hend_point;
-#pragma warning disable CS0169, CS0414 // a test-tile switch that no tile turns on, and a stop flag for a running cascade that nothing reads yet (a cascade always plays out)
+#pragma warning disable CS0169, CS0414 // isTest marks a test tile, and none is made; cascad_breake would stop a second-hand cascade, but a cascade always plays out
     private bool isTest;
     private bool cascad_breake;
 #pragma warning restore CS0169, CS0414
@@ -46,8 +46,8 @@ public sealed partial class NodeData : Component
     private string? _lengthOf;
     private TileLength _length;
 
-    // Collaborators of the tap and the hold, taken when the tile wakes; the sound hub and the skins are built after
-    // the tile pool, so they are taken once the scene starts.
+    // Collaborators of the tap and the hold, taken when the tile wakes (none in a bare scene without the game's
+    // controller); the sound hub and the skins are built after the tile pool, so they are taken once the scene starts.
     private Core _core = null!;
     private PlayMap _map = null!;
     private MoveCamera _moveCamera = null!;
@@ -59,8 +59,8 @@ public sealed partial class NodeData : Component
         tr = SceneObject;
         spr = GetComponent<SpriteRenderer>();
         _core = Core.GetInstance();
-        _map = _core.mc_PlayMap;
-        _moveCamera = _core.mc_MoveCamera;
+        _map = _core?.mc_PlayMap!;
+        _moveCamera = _core?.mc_MoveCamera!;
 
         // Only a held tile has per-frame work; a hold puts the tile back in the frame's list.
         ReceivesUpdate = false;

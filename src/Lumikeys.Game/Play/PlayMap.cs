@@ -38,14 +38,15 @@ public sealed partial class PlayMap : Component
     private int curent_iterator_for_stars;
     private float acrade_accelerator;
     private int count_chack;
-#pragma warning disable CS0169 // a slot for a lost-run flag that the run end does not need: the offer and the result screen say it
+#pragma warning disable CS0169 // whether the run ended in a loss; it stays unset, since Stats.LossReason carries the loss and its cause
     private bool isGameOverLost;
 #pragma warning restore CS0169
     private int ads_iteraor;
     private bool isOpenWindowGameOver = true;
     private int count_m_code;
 
-    // Collaborators, taken when the map wakes: the scene setup builds and links them all before the scene loads.
+    // Collaborators, taken when the map wakes: the scene setup builds and links them all before the scene loads
+    // (a bare scene without the game's controller has none).
     // The sound hub is built after the play field, so it is taken once the scene starts.
     private Core _core = null!;
     private MoveCamera _moveCamera = null!;
@@ -55,8 +56,8 @@ public sealed partial class PlayMap : Component
     protected override void Awake()
     {
         _core = Core.GetInstance();
-        _moveCamera = _core.mc_MoveCamera;
-        _stars = _core.mc_Stars_GUI;
+        _moveCamera = _core?.mc_MoveCamera!;
+        _stars = _core?.mc_Stars_GUI!;
     }
 
     protected override void Start()
