@@ -110,6 +110,22 @@ public sealed partial class GameScene
     /// <summary>Live components in creation order.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The first live component of type <typeparamref name="T"/> in creation order, or null when the scene
+    /// has none. It walks every component: for tools and reports, not for per-frame work.</summary>
+    public T? FindComponent<T>()
+        where T : Component
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T found && !found.SceneObject.IsDestroyed)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Components in the frame's Update list now (those that opted out are not).</summary>
     internal int UpdateListCount => _updaters.Count;
 

@@ -1,5 +1,5 @@
+using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
-using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Game.Play;
 
@@ -9,7 +9,7 @@ namespace Lumikeys.Game.Play;
 /// cross that line and more between two frames), and long tiles are held until their hold ends at the top.
 /// Tests, demos, recordings and soaks use it.
 /// </summary>
-public sealed class Autoplay : Component, IInputProcessor
+public sealed class Autoplay : BoardFingers
 {
     /// <summary>Height above the view's bottom edge, as a fraction of the view, at which a tile is tapped.</summary>
     public const float TapHeight = 0.25f;
@@ -19,31 +19,25 @@ public sealed class Autoplay : Component, IInputProcessor
     public const int FingerCount = 10;
 
     private const int FirstFingerId = 20;
-    private readonly BoardTouch[] _fingers = CreateFingers();
     private readonly NodeData?[] _pressed = new NodeData?[FingerCount];
+
+    public Autoplay()
+        : base(FirstFingerId, FingerCount)
+    {
+    }
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
 
-    protected override void Awake() => Scene.AddInputProcessor(this);
-
-    protected override void OnDestroy() => Scene.RemoveInputProcessor(this);
-
-    public void ProcessInput(GameScene scene)
+    private protected override void ReadInput(GameScene scene, Camera camera)
     {
-        if (!IsActiveAndEnabled)
-        {
-            return;
-        }
-
-        var map = Core.GetInstance().mc_PlayMap;
-        var camera = scene.MainCamera!;
-        for (var i = 0; i < _fingers.Length; i++)
+        var fingers = Fingers;
+        for (var i = 0; i < fingers.Length; i++)
         {
             // A short tap lasts one frame; a hold lasts until the tile lets go, or until the board takes the tile
             // back: at speed the camera can leave a long tile behind before its hold has passed every mark, and the
             // pool may place that same tile again, untapped, as a new one that needs its own tap.
-            var finger = _fingers[i];
+            var finger = fingers[i];
             if (finger.IsDown && (finger.Holding is not { } held || !held.IsHolding || !held.isUse))
             {
                 finger.Lift();
@@ -51,18 +45,13 @@ public sealed class Autoplay : Component, IInputProcessor
             }
         }
 
-        if (map.isGenerateSong)
+        if (Map.isGenerateSong)
         {
-            TapDueTiles(map, camera);
-        }
-
-        foreach (var finger in _fingers)
-        {
-            finger.Feed(scene.Input);
+            TapDueTiles(Map, camera);
         }
     }
 
-    private void TapDueTiles(PlayMap map, Engine.Rendering.Camera camera)
+    private void TapDueTiles(PlayMap map, Camera camera)
     {
         var line = BoardQuery.ViewBottom(camera) + (camera.OrthographicSize * 2f * TapHeight);
         var tiles = map.listNodesInWork;
@@ -84,7 +73,7 @@ public sealed class Autoplay : Component, IInputProcessor
                 return;
             }
 
-            _fingers[finger].Press(camera, BoardQuery.TouchPoint(tile, camera), tile.listSecondHandPoints.Count > 0 ? tile : null);
+            Press(finger, camera, tile);
             _pressed[finger] = tile;
             Taps++;
         }
@@ -101,29 +90,5 @@ public sealed class Autoplay : Component, IInputProcessor
         }
 
         return false;
-    }
-
-    private int FreeFinger()
-    {
-        for (var i = 0; i < _fingers.Length; i++)
-        {
-            if (_fingers[i].IsFree)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
-
-    private static BoardTouch[] CreateFingers()
-    {
-        var fingers = new BoardTouch[FingerCount];
-        for (var i = 0; i < fingers.Length; i++)
-        {
-            fingers[i] = new BoardTouch(FirstFingerId + i);
-        }
-
-        return fingers;
     }
 }

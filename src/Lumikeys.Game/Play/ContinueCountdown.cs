@@ -1,6 +1,6 @@
 using System.Collections;
 using Lumikeys.Engine.Timing;
-using Lumikeys.Game.Shell;
+using Lumikeys.Engine.UI;
 
 namespace Lumikeys.Game.Play;
 
@@ -14,12 +14,18 @@ internal sealed class ContinueCountdown : IEnumerator
     public const int From = 5;
 
     private readonly WaitForSeconds _tick = new(1f);
+    private readonly Label _label;
     private readonly Action _end;
     private int _n;
     private bool _started;
 
+    /// <param name="label">Shows the count.</param>
     /// <param name="end">Runs once the count has reached zero.</param>
-    public ContinueCountdown(Action end) => _end = end;
+    public ContinueCountdown(Label label, Action end)
+    {
+        _label = label;
+        _end = end;
+    }
 
     public object? Current => _tick;
 
@@ -33,7 +39,7 @@ internal sealed class ContinueCountdown : IEnumerator
 
     public bool MoveNext()
     {
-        var label = Core.GetInstance().continue_timer_GUI;
+        var label = _label;
         if (!_started)
         {
             _started = true;

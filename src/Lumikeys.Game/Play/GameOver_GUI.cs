@@ -25,16 +25,21 @@ public sealed class GameOver_GUI : Component
     public Label score_txt = null!;
     public Label? total_score_txt;
 
+    // Taken when the screen wakes: the controller wakes it before the first run, while it warms the run up.
+    private Core _core = null!;
+
+    protected override void Awake() => _core = Core.GetInstance();
+
     public void InitGameOver()
     {
-        var core = Core.GetInstance();
+        var core = _core;
         var song = SongController.FindSong(core.current_song_id)!;
         songName_txt.Text = song.name_song ?? "";
         var s = song.stars;
         ShowStars(s);
         score_txt.SetNumber(StaticUserData.score);
         StaticUserData.score = 0;
-        RefreshSongRow(core, song.id_song, s);
+        core.mc_Menu_GUI.RefreshSongStars(song.id_song, s);
     }
 
     /// <summary>Puts a best of <paramref name="s"/> on the twelve images: star slots up to 3, crown slots above.</summary>
@@ -42,31 +47,5 @@ public sealed class GameOver_GUI : Component
     {
         StarDisplay.Apply(s, (star_1_off, star_2_off, star_3_off), (corona_1_off, corona_2_off, corona_3_off),
             (star_1_on, star_2_on, star_3_on), (corona_1_on, corona_2_on, corona_3_on));
-    }
-
-    // The rows in view first; a spare row only when none in view shows the song.
-    private static void RefreshSongRow(Core core, int idSong, int s)
-    {
-        var menu = core.mc_Menu_GUI;
-        if (Refresh(menu.listSongItems, idSong, s))
-        {
-            return;
-        }
-
-        Refresh(menu.listBufferSongItems, idSong, s);
-    }
-
-    private static bool Refresh(List<SongItem> rows, int idSong, int s)
-    {
-        foreach (var row in rows)
-        {
-            if (row.id_song == idSong)
-            {
-                row.InitStars(s);
-                return true;
-            }
-        }
-
-        return false;
     }
 }

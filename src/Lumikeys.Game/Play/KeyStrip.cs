@@ -28,6 +28,7 @@ public sealed class KeyStrip : Component
     private readonly Image?[] _byKey = new Image?[MaxOctaves * 12];
     private readonly byte[] _lit = new byte[MaxOctaves * 12];
     private int _laidOutRun = -1;
+    private PlayMap _map = null!;
 
     /// <summary>Where the keys are drawn; shown only in learn mode during a run.</summary>
     public SceneObject? Keys;
@@ -71,9 +72,11 @@ public sealed class KeyStrip : Component
         return (uint)i < (uint)(Octaves * 12) && _byKey[i] is { } image ? image.Color : null;
     }
 
+    protected override void Awake() => _map = Core.GetInstance()?.mc_PlayMap!;
+
     protected override void Update()
     {
-        var map = Core.GetInstance().mc_PlayMap;
+        var map = _map;
         var show = Keyboard is { } keyboard && keyboard.LearnModeActive() && map.Stats.RunsStarted > 0;
         if (Keys is null || Keys.ActiveSelf != show)
         {

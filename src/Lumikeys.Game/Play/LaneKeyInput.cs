@@ -1,7 +1,6 @@
 using Lumikeys.Engine.Input;
 using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
-using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Game.Play;
 
@@ -11,22 +10,18 @@ namespace Lumikeys.Game.Play;
 /// in view is empty board, and a miss. Holding the key holds a long tile; a held key never taps again. The keys
 /// become touches before the play map reads its input, so the play rules stay those of a finger.
 /// </summary>
-public sealed class LaneKeyInput : Component, IInputProcessor
+public sealed class LaneKeyInput : BoardFingers
 {
     private const int FirstFingerId = 10;
     private const int Lanes = 4;
 
     // Two fingers a lane, used in turn: a key let go and pressed again between two frames lifts one finger and
     // puts the other down in the same frame, so the new press begins instead of reading as one unbroken touch.
-    private readonly BoardTouch[] _fingers = new BoardTouch[Lanes * 2];
     private readonly int[] _current = new int[Lanes];
 
     public LaneKeyInput()
+        : base(FirstFingerId, Lanes * 2)
     {
-        for (var i = 0; i < _fingers.Length; i++)
-        {
-            _fingers[i] = new BoardTouch(FirstFingerId + i);
-        }
     }
 
     /// <summary>The key of each lane, left to right.</summary>
@@ -35,69 +30,41 @@ public sealed class LaneKeyInput : Component, IInputProcessor
     /// <summary>Presses that landed on a tapped tile and so did nothing, since the scene began.</summary>
     public int PressesOnTappedTiles { get; private set; }
 
-    protected override void Awake() => Scene.AddInputProcessor(this);
-
-    protected override void OnDestroy() => Scene.RemoveInputProcessor(this);
-
-    public void ProcessInput(GameScene scene)
+    private protected override void ReadInput(GameScene scene, Camera camera)
     {
-        if (!IsActiveAndEnabled)
-        {
-            return;
-        }
-
-        var map = Core.GetInstance().mc_PlayMap;
-        var camera = scene.MainCamera!;
         var input = scene.Input;
+        var fingers = Fingers;
         for (var lane = 0; lane < Lanes && lane < Keys.Length; lane++)
         {
-            var finger = _fingers[(lane * 2) + _current[lane]];
+            var finger = (lane * 2) + _current[lane];
             if (input.IsKeyPressed(Keys[lane]))
             {
-                if (finger.IsDown)
+                if (fingers[finger].IsDown)
                 {
                     // Pressed again while it looked held: the key came up in between.
-                    finger.Lift();
+                    fingers[finger].Lift();
                     _current[lane] ^= 1;
-                    finger = _fingers[(lane * 2) + _current[lane]];
+                    finger = (lane * 2) + _current[lane];
                 }
 
-                if (map.isGenerateSong)
+                if (Map.isGenerateSong)
                 {
-                    Press(map, camera, lane, finger);
+                    PressLane(Map, camera, lane, finger);
                 }
             }
-            else if (finger.IsDown && !input.IsKeyHeld(Keys[lane]))
+            else if (fingers[finger].IsDown && !input.IsKeyHeld(Keys[lane]))
             {
-                finger.Lift();
-            }
-        }
-
-        // Lifts first: a finger that lets go of a hold releases the pointer, and a new hold in the same frame
-        // must take it after that.
-        for (var i = 0; i < _fingers.Length; i++)
-        {
-            if (!_fingers[i].IsDown)
-            {
-                _fingers[i].Feed(input);
-            }
-        }
-
-        for (var i = 0; i < _fingers.Length; i++)
-        {
-            if (_fingers[i].IsDown)
-            {
-                _fingers[i].Feed(input);
+                fingers[finger].Lift();
             }
         }
     }
 
-    private void Press(PlayMap map, Camera camera, int lane, BoardTouch finger)
+    private void PressLane(PlayMap map, Camera camera, int lane, int finger)
     {
         var tile = BoardQuery.LowestUntapped(map, camera, lane);
         if (tile is not null)
         {
-            finger.Press(camera, BoardQuery.TouchPoint(tile, camera), tile.listSecondHandPoints.Count > 0 ? tile : null);
+            Press(finger, camera, tile);
             return;
         }
 
@@ -111,7 +78,7 @@ public sealed class LaneKeyInput : Component, IInputProcessor
 
         if (BoardQuery.EmptyBoardPoint(map, camera, lane) is { } empty)
         {
-            finger.Press(camera, empty, null);
+            Press(finger, camera, empty, null);
         }
     }
 

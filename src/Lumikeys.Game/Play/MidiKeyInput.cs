@@ -1,8 +1,6 @@
-using Lumikeys.Engine.Input;
 using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Game.Settings;
-using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Game.Play;
 
@@ -13,7 +11,7 @@ namespace Lumikeys.Game.Play;
 /// board. The key's velocity sets how loud the tap's notes sound. In learn mode the key must be the tile's first
 /// melody note; a wrong key is a miss.
 /// </summary>
-public sealed class MidiKeyInput : Component, IInputProcessor
+public sealed class MidiKeyInput : BoardFingers
 {
     /// <summary>Fingers the keys share; keys held beyond them do nothing until one comes free.</summary>
     public const int FingerCount = 10;
@@ -22,27 +20,18 @@ public sealed class MidiKeyInput : Component, IInputProcessor
     private const int Keys = 128;
     private const sbyte NoFinger = -1;
 
-    private readonly BoardTouch[] _fingers = new BoardTouch[FingerCount];
     private readonly sbyte[] _fingerOfKey = new sbyte[Keys];
     private readonly bool[] _keyDown = new bool[Keys];
 
-    // This frame's presses in the order the keys came, so the touches reach the play map in that order too.
+    // The tiles pressed so far in this frame: not yet tapped, so not the lowest untapped tile for the next key.
     private readonly NodeData?[] _pressedTiles = new NodeData?[FingerCount];
-    private readonly int[] _pressedFingers = new int[FingerCount];
     private int _pressedCount;
 
     private NodeData? _wrongTile;
     private int _wrongKey = -1;
 
     public MidiKeyInput()
-    {
-        for (var i = 0; i < _fingers.Length; i++)
-        {
-            _fingers[i] = new BoardTouch(FirstFingerId + i);
-        }
-
-        Array.Fill(_fingerOfKey, NoFinger);
-    }
+        : base(FirstFingerId, FingerCount) => Array.Fill(_fingerOfKey, NoFinger);
 
     /// <summary>Where the learn rule's settings are read, live, so a change in the settings panel holds at once.</summary>
     public ISettingsHost? Settings { get; set; }
@@ -53,7 +42,7 @@ public sealed class MidiKeyInput : Component, IInputProcessor
     /// <summary>A pressed key must be the tile's first melody note: the practice's own choice during a practice,
     /// the setting otherwise.</summary>
     public bool LearnModeActive() =>
-        Core.GetInstance().mc_PlayMap.Practice is { } practice ? practice.Learn : Settings?.Settings.MidiLearnMode == true;
+        Map.Practice is { } practice ? practice.Learn : Settings?.Settings.MidiLearnMode == true;
 
     /// <summary>In learn mode, the key must be in the note's own octave.</summary>
     public bool ExactOctave() => Settings?.Settings.MidiExactOctave == true;
@@ -73,21 +62,13 @@ public sealed class MidiKeyInput : Component, IInputProcessor
     {
         // Keys let go during a pause must still lift their fingers, or they would come back from it held.
         UpdatesWhilePaused = true;
-        Scene.AddInputProcessor(this);
+        base.Awake();
     }
 
-    protected override void OnDestroy() => Scene.RemoveInputProcessor(this);
-
-    public void ProcessInput(GameScene scene)
+    private protected override void ReadInput(GameScene scene, Camera camera)
     {
-        if (!IsActiveAndEnabled)
-        {
-            return;
-        }
-
-        var map = Core.GetInstance().mc_PlayMap;
-        var camera = scene.MainCamera!;
         var input = scene.Input;
+        var map = Map;
         var canTap = !scene.Time.IsFramePaused;
         _pressedCount = 0;
         var events = input.MidiNotes;
@@ -98,11 +79,11 @@ public sealed class MidiKeyInput : Component, IInputProcessor
             _keyDown[key] = events[i].IsOn;
             if (events[i].IsOn && canTap && map.isGenerateSong && _wrongTile is null)
             {
-                Press(map, camera, key, events[i].Velocity);
+                PressKey(map, camera, key, events[i].Velocity);
             }
         }
 
-        FeedFingers(input);
+        Array.Clear(_pressedTiles, 0, _pressedCount);
     }
 
     protected override void LateUpdate()
@@ -115,14 +96,13 @@ public sealed class MidiKeyInput : Component, IInputProcessor
         }
 
         _wrongTile = null;
-        var map = Core.GetInstance().mc_PlayMap;
-        if (map.isGenerateSong)
+        if (Map.isGenerateSong)
         {
-            map.KeyMiss(tile, NoteNames.OfMidi(_wrongKey));
+            Map.KeyMiss(tile, NoteNames.OfMidi(_wrongKey));
         }
     }
 
-    private void Press(PlayMap map, Camera camera, int key, int velocity)
+    private void PressKey(PlayMap map, Camera camera, int key, int velocity)
     {
         var finger = FreeFinger();
         var tile = finger < 0 ? null : BoardQuery.LowestUntapped(map, camera, _pressedTiles.AsSpan(0, _pressedCount));
@@ -140,10 +120,9 @@ public sealed class MidiKeyInput : Component, IInputProcessor
         }
 
         tile.TapGain = GainOf(velocity);
-        _fingers[finger].Press(camera, BoardQuery.TouchPoint(tile, camera), tile.listSecondHandPoints.Count > 0 ? tile : null);
+        Press(finger, camera, tile);
         _fingerOfKey[key] = (sbyte)finger;
-        _pressedTiles[_pressedCount] = tile;
-        _pressedFingers[_pressedCount++] = finger;
+        _pressedTiles[_pressedCount++] = tile;
     }
 
     /// <summary>Lifts the key's finger: the key went up, or down again without a release between (a lost note-off).</summary>
@@ -152,62 +131,8 @@ public sealed class MidiKeyInput : Component, IInputProcessor
         var finger = _fingerOfKey[key];
         if (finger != NoFinger)
         {
-            _fingers[finger].Lift();
+            Fingers[finger].Lift();
             _fingerOfKey[key] = NoFinger;
         }
-    }
-
-    private void FeedFingers(InputState input)
-    {
-        // Lifts first, then the fingers still down, then this frame's presses in their order: a finger letting go
-        // of a hold releases the pointer, and the newest hold must take the pointer after every other finger.
-        for (var i = 0; i < _fingers.Length; i++)
-        {
-            if (!_fingers[i].IsDown)
-            {
-                _fingers[i].Feed(input);
-            }
-        }
-
-        for (var i = 0; i < _fingers.Length; i++)
-        {
-            if (_fingers[i].IsDown && !IsPressedNow(i))
-            {
-                _fingers[i].Feed(input);
-            }
-        }
-
-        for (var i = 0; i < _pressedCount; i++)
-        {
-            _fingers[_pressedFingers[i]].Feed(input);
-        }
-
-        Array.Clear(_pressedTiles, 0, _pressedCount);
-    }
-
-    private bool IsPressedNow(int finger)
-    {
-        for (var i = 0; i < _pressedCount; i++)
-        {
-            if (_pressedFingers[i] == finger)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private int FreeFinger()
-    {
-        for (var i = 0; i < _fingers.Length; i++)
-        {
-            if (_fingers[i].IsFree)
-            {
-                return i;
-            }
-        }
-
-        return -1;
     }
 }

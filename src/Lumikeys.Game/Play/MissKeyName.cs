@@ -20,6 +20,8 @@ public sealed class MissKeyName : Component
     /// <summary>Lowest canvas height of the badge's centre, so it stays clear of the key strip.</summary>
     public float MinimumCanvasY { get; set; }
 
+    private PlayMap _map = null!;
+
     /// <summary>The badge is up.</summary>
     public bool IsShown => Badge is { SceneObject.ActiveSelf: true };
 
@@ -43,6 +45,8 @@ public sealed class MissKeyName : Component
         ReceivesUpdate = true;
     }
 
+    protected override void Awake() => _map = Core.GetInstance()?.mc_PlayMap!;
+
     public void Hide()
     {
         Badge?.SceneObject.SetActive(false);
@@ -51,7 +55,7 @@ public sealed class MissKeyName : Component
 
     protected override void Update()
     {
-        if (Core.GetInstance().mc_PlayMap.isGenerateSong)
+        if (_map.isGenerateSong)
         {
             Hide();
         }

@@ -20,8 +20,13 @@ public sealed class MoveCamera : Component
     private bool isMove;
     private int last_transforms = 1;
     private readonly float distance_bg_shift = 9.83f;
+    private PlayMap _map = null!;
 
-    protected override void Awake() => tr = Transform;
+    protected override void Awake()
+    {
+        tr = Transform;
+        _map = Core.GetInstance()?.mc_PlayMap!;
+    }
 
     public void ReposCamera()
     {
@@ -57,13 +62,13 @@ public sealed class MoveCamera : Component
     public void Move()
     {
         isMove = true;
-        Core.GetInstance().mc_PlayMap.isPlayGame = true;
+        _map.isPlayGame = true;
     }
 
     public void Stop()
     {
         isMove = false;
-        Core.GetInstance().mc_PlayMap.isPlayGame = false;
+        _map.isPlayGame = false;
     }
 
     public bool IsMove() => isMove;
@@ -87,7 +92,7 @@ public sealed class MoveCamera : Component
             bg.Position = new Vector3(0f, listBgs[i].Position.Y + distance_bg_shift, bg.Position.Z);
         }
 
-        var map = Core.GetInstance().mc_PlayMap;
+        var map = _map;
         if (map.listNodesInWork.Count > 0)
         {
             var lowest = map.listNodesInWork[0];

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Lumikeys.Engine.Rendering.Particles;
 using Lumikeys.Game.Progress;
-using Lumikeys.Game.Shell;
 using Lumikeys.Game.Sound;
 
 namespace Lumikeys.Game.Play;
@@ -18,11 +17,10 @@ public sealed partial class NodeData
         var firstTap = !isUse;
         isFinish = false;
         StaticUserData.score += 1;
-        var core = Core.GetInstance();
-        core.UpdateScores();
-        core.mc_MoveCamera.Move();
+        _core.UpdateScores();
+        _moveCamera.Move();
 
-        var sound = SoundController.GetInstance();
+        var sound = _sound;
         if (mc_Note.time_delay_for_firsthand_notes != 0f)
         {
             StartSequence(PlayCascadFirstHend(mc_Note.listNotesFirstHand, mc_Note.time_delay_for_firsthand_notes, TapGain));
@@ -47,10 +45,10 @@ public sealed partial class NodeData
         }
 
         isUse = true;
-        core.mc_PlayMap.UpCurrentClickTile();
+        _map.UpCurrentClickTile();
         if (firstTap)
         {
-            core.mc_PlayMap.CountPracticeTap();
+            _map.CountPracticeTap();
         }
     }
 
@@ -125,15 +123,14 @@ public sealed partial class NodeData
         }
 
         var reach = fy + HoldReach;
-        var core = Core.GetInstance();
         if (reach >= listSecondHandPoints[current_second_hend_point].Transform.Position.Y)
         {
             var slots = mc_Note.listSecondNotes;
             if (slots.Count > current_second_hend_point + 1 && !isFinish)
             {
-                SoundController.GetInstance().PlayNoteSecondHand(slots[current_second_hend_point + 1].note, TapGain);
+                _sound.PlayNoteSecondHand(slots[current_second_hend_point + 1].note, TapGain);
                 StaticUserData.score += 1;
-                core.UpdateScores();
+                _core.UpdateScores();
             }
 
             if (listSecondHandPoints.Count > current_second_hend_point + 1)
@@ -145,7 +142,7 @@ public sealed partial class NodeData
                 if (reach > top_point.Transform.Position.Y)
                 {
                     isMove = false;
-                    PayFinishBonus(reach, core);
+                    PayFinishBonus(reach);
                 }
 
                 isFinish = true;
@@ -163,13 +160,13 @@ public sealed partial class NodeData
         }
     }
 
-    private void PayFinishBonus(float reach, Core core)
+    private void PayFinishBonus(float reach)
     {
         (ParticleSystem? effect, int bonus) = Length switch
         {
-            TileLength.K => (core.num_effect_3, 3),
-            TileLength.KL => (core.num_effect_5, 5),
-            TileLength.J => (core.num_effect_7, 7),
+            TileLength.K => (_core.num_effect_3, 3),
+            TileLength.KL => (_core.num_effect_5, 5),
+            TileLength.J => (_core.num_effect_7, 7),
             _ => ((ParticleSystem?)null, 0),
         };
         // The points are the tile's; the effect only shows them, so a scene without it still pays.
@@ -180,12 +177,12 @@ public sealed partial class NodeData
             effect.Play();
         }
 
-        core.UpdateScores();
+        _core.UpdateScores();
     }
 
-    private static float EndlessWait(float t)
+    private float EndlessWait(float t)
     {
-        var map = Core.GetInstance().mc_PlayMap;
+        var map = _map;
         if (map.Practice is { } practice)
         {
             return practice.StretchWait(t);
@@ -196,15 +193,15 @@ public sealed partial class NodeData
             return t;
         }
 
-        return RescaleWait(t, Core.GetInstance().mc_MoveCamera.GEtSpeedBeats(), map.GetAccelerator());
+        return RescaleWait(t, _moveCamera.GEtSpeedBeats(), map.GetAccelerator());
     }
 
     /// <summary>A cascade's wait shortened in endless mode as the board speeds up: t × (1 − a ÷ s), in this order.</summary>
     internal static float RescaleWait(float t, float s, float a) => t - (t * ((((s + a) * 100f) / s) - 100f) / 100f);
 
-    private static FirstHandCascade PlayCascadFirstHend(List<string> _list_notes_id, float _timer, float tapGain) =>
+    private FirstHandCascade PlayCascadFirstHend(List<string> _list_notes_id, float _timer, float tapGain) =>
         FirstHandCascade.Rent(_list_notes_id, EndlessWait(_timer), tapGain);
 
-    private static SecondHandCascade PlayCascadSecondHend(string _notes, int open, int close, float _timer, float tapGain) =>
+    private SecondHandCascade PlayCascadSecondHend(string _notes, int open, int close, float _timer, float tapGain) =>
         SecondHandCascade.Rent(_notes, open, close, EndlessWait(_timer), tapGain);
 }

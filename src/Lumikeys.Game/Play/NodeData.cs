@@ -4,6 +4,7 @@ using Lumikeys.Engine.Rendering.Particles;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Songs;
+using Lumikeys.Game.Sound;
 
 namespace Lumikeys.Game.Play;
 
@@ -36,7 +37,7 @@ public sealed partial class NodeData : Component
     public SpriteRenderer? spr;
     private bool isMove;
     private int current_second_hend_point;
-#pragma warning disable CS0169, CS0414 // kept as the tile's data describes them: one is never set, one never read
+#pragma warning disable CS0169, CS0414 // isTest marks a test tile, and none is made; cascad_breake would stop a second-hand cascade, but a cascade always plays out
     private bool isTest;
     private bool cascad_breake;
 #pragma warning restore CS0169, CS0414
@@ -45,13 +46,30 @@ public sealed partial class NodeData : Component
     private string? _lengthOf;
     private TileLength _length;
 
+    // Collaborators of the tap and the hold, taken when the tile wakes (none in a bare scene without the game's
+    // controller); the sound hub and the skins are built after the tile pool, so they are taken once the scene starts.
+    private Core _core = null!;
+    private PlayMap _map = null!;
+    private MoveCamera _moveCamera = null!;
+    private SoundController _sound = null!;
+    private GraphicsResources _skins = null!;
+
     protected override void Awake()
     {
         tr = SceneObject;
         spr = GetComponent<SpriteRenderer>();
+        _core = Core.GetInstance();
+        _map = _core?.mc_PlayMap!;
+        _moveCamera = _core?.mc_MoveCamera!;
 
         // Only a held tile has per-frame work; a hold puts the tile back in the frame's list.
         ReceivesUpdate = false;
+    }
+
+    protected override void Start()
+    {
+        _sound = SoundController.GetInstance();
+        _skins = GraphicsResources.GetInstance();
     }
 
     public void InithandPoints()
@@ -99,7 +117,7 @@ public sealed partial class NodeData : Component
 
     public void InitColor(SkinNode skin)
     {
-        var data = GraphicsResources.GetInstance().GetSpriteByColor(skin)!;
+        var data = _skins.GetSpriteByColor(skin)!;
         foreach (var r in ls_spr_centers_big_very)
         {
             r.Sprite = data.center_big_very;

@@ -29,12 +29,11 @@ public sealed partial class PlayMap
             listWayPositions.Add(cam.ScreenToWorld(new Vector3(eighth * k, 0f, 0f)).X);
         }
 
-        var mc = Core.GetInstance().mc_MoveCamera;
-        MoveBorderX(mc.listBgs_borders_1[0], c);
-        MoveBorderX(mc.listBgs_borders_2[0], c);
-        MoveBorderX(mc.listBgs_borders_1[2], -c);
-        MoveBorderX(mc.listBgs_borders_2[2], -c);
-        foreach (var border in mc.listBgs_borders_1)
+        MoveBorderX(_moveCamera.listBgs_borders_1[0], c);
+        MoveBorderX(_moveCamera.listBgs_borders_2[0], c);
+        MoveBorderX(_moveCamera.listBgs_borders_1[2], -c);
+        MoveBorderX(_moveCamera.listBgs_borders_2[2], -c);
+        foreach (var border in _moveCamera.listBgs_borders_1)
         {
             border.SceneObject.SetActive(false);
         }
@@ -68,17 +67,16 @@ public sealed partial class PlayMap
 
     public void StartGenerate()
     {
-        var core = Core.GetInstance();
         Dictionary<int, VerseOf> chart;
         try
         {
-            chart = SongController.GetSong(core.current_song_id);
+            chart = SongController.GetSong(_core.current_song_id);
         }
         catch (Exception ex) when (ex is ChartFormatException or ArgumentOutOfRangeException)
         {
             // A broken chart must not cost a heart or leave half a board.
             RunRefused = true;
-            Log.Error($"Song {core.current_song_id} cannot be played: {ex.Message}");
+            Log.Error($"Song {_core.current_song_id} cannot be played: {ex.Message}");
             return;
         }
 
@@ -86,20 +84,20 @@ public sealed partial class PlayMap
         if (refusal is not null)
         {
             RunRefused = true;
-            Log.Error($"Song {core.current_song_id} cannot be played: {refusal}");
+            Log.Error($"Song {_core.current_song_id} cannot be played: {refusal}");
             return;
         }
 
         if (Practice is { } practice && PracticeRefusal(chart, practice) is { } practiceRefusal)
         {
             RunRefused = true;
-            Log.Error($"Song {core.current_song_id} cannot be practised: {practiceRefusal}");
+            Log.Error($"Song {_core.current_song_id} cannot be practised: {practiceRefusal}");
             return;
         }
 
         RunRefused = false;
         Stats.Reset();
-        LogRunStart(core.current_song_id);
+        LogRunStart(_core.current_song_id);
         if (!StaticUserData.IsHeartUnlim && Practice is null)
         {
             StaticUserData.Total_heart -= 1;
@@ -113,16 +111,16 @@ public sealed partial class PlayMap
         SkippedEntries = 0;
         _missingLengthIds.Clear();
 
-        core.endless.SetActive(false);
+        _core.endless.SetActive(false);
         listSongNotes = chart;
         current_skin = (SkinNode)Random.Range(0, 4);
         var skin = GraphicsResources.GetInstance().GetSpriteByColor(current_skin)!;
         var color = skin.def_color;
-        Tint(core.num_effect_3, color);
-        Tint(core.num_effect_5, color);
-        Tint(core.num_effect_7, color);
-        MissFlash.Tint(core.effect_finger_miss, skin.MissColor);
-        MissFlash.Tint(core.effect_note_miss, skin.MissColor);
+        Tint(_core.num_effect_3, color);
+        Tint(_core.num_effect_5, color);
+        Tint(_core.num_effect_7, color);
+        MissFlash.Tint(_core.effect_finger_miss, skin.MissColor);
+        MissFlash.Tint(_core.effect_note_miss, skin.MissColor);
 
         var total = 0;
         foreach (var section in listSongNotes.Values)
@@ -134,11 +132,11 @@ public sealed partial class PlayMap
         step_to_stars = total / 3;
         curent_iterator_for_stars = 0;
         BeginPracticeWalk();
-        core.mc_MoveCamera.SetSpeedBeats(listSongNotes.Count > 0 ? BoardSpeed(listSongNotes[last_pos_in_vert].speed) : 0);
-        core.mc_Stars_GUI.RestartStars();
+        _moveCamera.SetSpeedBeats(listSongNotes.Count > 0 ? BoardSpeed(listSongNotes[last_pos_in_vert].speed) : 0);
+        _stars.RestartStars();
         PlaceStartTiles();
 
-        foreach (var border in core.mc_MoveCamera.listBgs_borders_1)
+        foreach (var border in _moveCamera.listBgs_borders_1)
         {
             border.SceneObject.SetActive(true);
         }
@@ -333,15 +331,14 @@ public sealed partial class PlayMap
             return true;
         }
 
-        var stars = Core.GetInstance().mc_Stars_GUI;
-        if (curent_iterator_for_stars + 2 >= step_to_stars && (!isArcadaMode || stars.GetCurrentStars() <= 5))
+        if (curent_iterator_for_stars + 2 >= step_to_stars && (!isArcadaMode || _stars.GetCurrentStars() <= 5))
         {
             curent_iterator_for_stars = 0;
-            stars.StarsInit();
+            _stars.StarsInit();
             Stats.StarSteps++;
         }
 
-        if (stars.GetCurrentStars() == 3 && curent_iterator_for_stars == 0)
+        if (_stars.GetCurrentStars() == 3 && curent_iterator_for_stars == 0)
         {
             Invoke(nameof(EndlessEnable), 5f);
         }
@@ -355,7 +352,7 @@ public sealed partial class PlayMap
                 acrade_accelerator += 0.02f;
             }
 
-            Core.GetInstance().mc_MoveCamera.SetSpeedBeats(MathF.Min(acrade_accelerator + section.speed, ChartPlayability.MaxSpeed));
+            _moveCamera.SetSpeedBeats(MathF.Min(acrade_accelerator + section.speed, ChartPlayability.MaxSpeed));
         }
 
         return true;
@@ -367,7 +364,7 @@ public sealed partial class PlayMap
         SkippedEntries++;
         if (_missingLengthIds.Add(cod))
         {
-            Log.Warn($"No free tile for length \"{cod}\" (song {Core.GetInstance().current_song_id}); such entries are skipped in this run.");
+            Log.Warn($"No free tile for length \"{cod}\" (song {_core.current_song_id}); such entries are skipped in this run.");
         }
     }
 }

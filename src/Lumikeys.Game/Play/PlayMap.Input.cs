@@ -1,7 +1,6 @@
 using System.Numerics;
 using Lumikeys.Engine.Input;
 using Lumikeys.Engine.Physics;
-using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Game.Play;
 
@@ -15,8 +14,6 @@ public sealed partial class PlayMap
         {
             return;
         }
-
-        var core = Core.GetInstance();
         if (Input.TouchCount > 0)
         {
             // Once a miss has ended the run, later touches of the frame must not tap: a tap would restart the
@@ -47,7 +44,7 @@ public sealed partial class PlayMap
                 }
                 else
                 {
-                    var miss = SpawnFingerMiss(core, new Vector3(world.X, world.Y, 0f));
+                    var miss = SpawnFingerMiss(new Vector3(world.X, world.Y, 0f));
                     miss.GetComponent<MissFlash>()?.CoverCell(this, world.X, world.Y);
                     Miss("finger miss");
                 }
@@ -73,7 +70,7 @@ public sealed partial class PlayMap
             var node = _bottomHits[i].Collider!.GetComponent<NodeData>();
             if (node is not null && !node.isUse)
             {
-                var miss = SpawnNoteMiss(core, new Vector3(node.tr.Transform.Position.X, bottom.Y, 0f));
+                var miss = SpawnNoteMiss(new Vector3(node.tr.Transform.Position.X, bottom.Y, 0f));
                 miss.GetComponent<MissFlash>()?.CoverTile(this, node);
                 Miss("note miss");
                 return;

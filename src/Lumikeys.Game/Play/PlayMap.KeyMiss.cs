@@ -1,4 +1,3 @@
-using Lumikeys.Game.Shell;
 using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Play;
@@ -16,9 +15,7 @@ public sealed partial class PlayMap
         {
             return;
         }
-
-        var core = Core.GetInstance();
-        var miss = SpawnNoteMiss(core, tile.tr.Transform.Position);
+        var miss = SpawnNoteMiss(tile.tr.Transform.Position);
         miss.GetComponent<MissFlash>()?.CoverTile(this, tile);
         MissKeyName?.Show(tile, NoteNames.Display(rightKey));
         Miss("wrong key");

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Game.Practice;
-using Lumikeys.Game.Shell;
 using Lumikeys.Game.Songs;
 using Lumikeys.Game.Sound;
 
@@ -49,8 +48,8 @@ public sealed partial class PlayMap
         }
 
         practice.CountMiss();
-        SoundController.GetInstance().PlaySingle(SoundController.SingleType.GAMEOVER);
-        Core.GetInstance().mc_MoveCamera.Stop();
+        _sound.PlaySingle(SoundController.SingleType.GAMEOVER);
+        _moveCamera.Stop();
         isGenerateSong = false;
         _practiceRestartDue = true;
         Invoke(nameof(RestartPracticeSection), PracticeMissPause);
@@ -177,8 +176,8 @@ public sealed partial class PlayMap
         }
 
         _practiceEndDue = false;
-        Core.GetInstance().mc_MoveCamera.Stop();
+        _moveCamera.Stop();
         Log.Info("Practice reached the song's end.");
-        Core.GetInstance().ShowPracticeResult();
+        _core.ShowPracticeResult();
     }
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using Lumikeys.Engine.Timing;
 using Lumikeys.Game.Progress;
-using Lumikeys.Game.Shell;
 using Lumikeys.Game.Sound;
 
 namespace Lumikeys.Game.Play;
@@ -17,14 +16,13 @@ public sealed partial class PlayMap
     private SequenceHandle _countdown;
     private ContinueCountdown? _countdownRoutine;
 
-    private ContinueCountdown CountdownRoutine => _countdownRoutine ??= new ContinueCountdown(EndCountdown);
+    private ContinueCountdown CountdownRoutine => _countdownRoutine ??= new ContinueCountdown(_core.continue_timer_GUI, EndCountdown);
 
     public void GameOver()
     {
-        SoundController.GetInstance().PlaySingle(SoundController.SingleType.GAMEOVER);
-        var core = Core.GetInstance();
-        core.endless.SetActive(false);
-        core.mc_MoveCamera.Stop();
+        _sound.PlaySingle(SoundController.SingleType.GAMEOVER);
+        _core.endless.SetActive(false);
+        _moveCamera.Stop();
         isGenerateSong = false;
         isOpenWindowGameOver = true;
         Stats.ScoreAtLoss = StaticUserData.score;
@@ -33,7 +31,7 @@ public sealed partial class PlayMap
 
     public void WaitToGameOver()
     {
-        Core.GetInstance().PanelActivator(Core.GetInstance().continue_panel, true);
+        _core.PanelActivator(_core.continue_panel, true);
         _countdown = StartSequence(Counter());
     }
 
@@ -51,9 +49,7 @@ public sealed partial class PlayMap
         {
             GiftCheck();
         }
-
-        var core = Core.GetInstance();
-        core.PanelActivator(core.continue_panel, false);
+        _core.PanelActivator(_core.continue_panel, false);
     }
 
     public void BuyContinue()
@@ -64,16 +60,15 @@ public sealed partial class PlayMap
             ContinuePlay();
         }
 
-        Core.GetInstance().UpdateStats();
+        _core.UpdateStats();
     }
 
     public void ContinuePlay()
     {
         StopSequence(_countdown);
-        var core = Core.GetInstance();
-        core.PanelActivator(core.continue_panel, false);
-        core.mc_MoveCamera.StepDown();
-        core.mc_MoveCamera.Move();
+        _core.PanelActivator(_core.continue_panel, false);
+        _moveCamera.StepDown();
+        _moveCamera.Move();
         isGenerateSong = true;
         isOpenWindowGameOver = false;
         Stats.Continues++;
@@ -83,11 +78,10 @@ public sealed partial class PlayMap
     public void GiftCheck()
     {
         isOpenWindowGameOver = false;
-        var core = Core.GetInstance();
-        core.PanelActivator(core.continue_panel, false);
-        if (core.current_gift_reward >= 1)
+        _core.PanelActivator(_core.continue_panel, false);
+        if (_core.current_gift_reward >= 1)
         {
-            core.GiftOpen();
+            _core.GiftOpen();
         }
         else
         {
@@ -105,7 +99,7 @@ public sealed partial class PlayMap
         }
 
         Invoke(nameof(WaitForAds), 1f);
-        Core.GetInstance().PanelActivator(Core.GetInstance().hide_effect_gameover, true);
+        _core.PanelActivator(_core.hide_effect_gameover, true);
         ads_iteraor = 0;
     }
 
@@ -113,10 +107,9 @@ public sealed partial class PlayMap
 
     public void GameOverFinish()
     {
-        var core = Core.GetInstance();
-        core.PanelActivator(core.hide_effect_gameover, false);
-        core.PanelActivator(core.mc_GameOver_GUI.SceneObject, true);
-        core.mc_GameOver_GUI.InitGameOver();
+        _core.PanelActivator(_core.hide_effect_gameover, false);
+        _core.PanelActivator(_core.mc_GameOver_GUI.SceneObject, true);
+        _core.mc_GameOver_GUI.InitGameOver();
     }
 
     /// <summary>Run ends counted since the last cover pause.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Lumikeys.Engine.Scene;
-using Lumikeys.Game.Shell;
 
 namespace Lumikeys.Game.Play;
 
@@ -23,9 +22,8 @@ public sealed partial class PlayMap
 
         // Recycling removes a tile from the board's list, whose comparer is made on the first removal.
         _ = EqualityComparer<NodeData>.Default;
-        var core = Core.GetInstance();
-        FingerMisses(core).Warm(SpareMissEffects);
-        NoteMisses(core).Warm(SpareMissEffects);
+        FingerMisses().Warm(SpareMissEffects);
+        NoteMisses().Warm(SpareMissEffects);
         PrepareInvoke(nameof(EndlessEnable));
         PrepareInvoke(nameof(EndlessDisable));
         PrepareInvoke(nameof(WaitToGameOver));
@@ -35,11 +33,11 @@ public sealed partial class PlayMap
         _ = CountdownRoutine;
     }
 
-    private SceneObject SpawnFingerMiss(Core core, Vector3 position) => FingerMisses(core).Spawn(position);
+    private SceneObject SpawnFingerMiss(Vector3 position) => FingerMisses().Spawn(position);
 
-    private SceneObject SpawnNoteMiss(Core core, Vector3 position) => NoteMisses(core).Spawn(position);
+    private SceneObject SpawnNoteMiss(Vector3 position) => NoteMisses().Spawn(position);
 
-    private EffectPool FingerMisses(Core core) => _fingerMisses ??= new EffectPool(core.effect_finger_miss);
+    private EffectPool FingerMisses() => _fingerMisses ??= new EffectPool(_core.effect_finger_miss);
 
-    private EffectPool NoteMisses(Core core) => _noteMisses ??= new EffectPool(core.effect_note_miss);
+    private EffectPool NoteMisses() => _noteMisses ??= new EffectPool(_core.effect_note_miss);
 }

@@ -2,6 +2,7 @@ using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Songs;
+using Lumikeys.Game.Sound;
 
 namespace Lumikeys.Game.Play;
 
@@ -37,14 +38,33 @@ public sealed partial class PlayMap : Component
     private int curent_iterator_for_stars;
     private float acrade_accelerator;
     private int count_chack;
-#pragma warning disable CS0169 // declared by the play controller's data; no operation reads or writes it
+#pragma warning disable CS0169 // whether the run ended in a loss; it stays unset, since Stats.LossReason carries the loss and its cause
     private bool isGameOverLost;
 #pragma warning restore CS0169
     private int ads_iteraor;
     private bool isOpenWindowGameOver = true;
     private int count_m_code;
 
-    protected override void Start() => InitSizeGame();
+    // Collaborators, taken when the map wakes: the scene setup builds and links them all before the scene loads
+    // (a bare scene without the game's controller has none).
+    // The sound hub is built after the play field, so it is taken once the scene starts.
+    private Core _core = null!;
+    private MoveCamera _moveCamera = null!;
+    private Stars_GUI _stars = null!;
+    private SoundController _sound = null!;
+
+    protected override void Awake()
+    {
+        _core = Core.GetInstance();
+        _moveCamera = _core?.mc_MoveCamera!;
+        _stars = _core?.mc_Stars_GUI!;
+    }
+
+    protected override void Start()
+    {
+        _sound = SoundController.GetInstance();
+        InitSizeGame();
+    }
 
     public void Restart()
     {
@@ -54,7 +74,7 @@ public sealed partial class PlayMap : Component
 
     public void ClearMap()
     {
-        Core.GetInstance().mc_MoveCamera.ReposCamera();
+        _moveCamera.ReposCamera();
         while (listNodesInWork.Count > 0)
         {
             DestroyNode(listNodesInWork[0]);
@@ -98,16 +118,15 @@ public sealed partial class PlayMap : Component
     {
         // The banner's delayed show is never cancelled, so one due after a loss would come up behind the
         // run-end flow, or over a practice started soon after a run; it is left out then.
-        var core = Core.GetInstance();
-        if (!isGenerateSong || Practice is not null || core.continue_panel.ActiveSelf || core.gift_panel.ActiveSelf
-            || core.hide_effect_gameover.ActiveSelf || core.mc_GameOver_GUI.SceneObject.ActiveSelf)
+        if (!isGenerateSong || Practice is not null || _core.continue_panel.ActiveSelf || _core.gift_panel.ActiveSelf
+            || _core.hide_effect_gameover.ActiveSelf || _core.mc_GameOver_GUI.SceneObject.ActiveSelf)
         {
             return;
         }
 
-        core.endless.SetActive(true);
+        _core.endless.SetActive(true);
         Invoke(nameof(EndlessDisable), 1f);
     }
 
-    private void EndlessDisable() => Core.GetInstance().endless.SetActive(false);
+    private void EndlessDisable() => _core.endless.SetActive(false);
 }

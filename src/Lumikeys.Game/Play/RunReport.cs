@@ -25,7 +25,8 @@ public sealed record RunReport(
     /// <summary>Reads the current run off the scene.</summary>
     public static RunReport Capture(GameScene scene, long frames, double bytesPerFrame)
     {
-        var core = Core.GetInstance();
+        ArgumentNullException.ThrowIfNull(scene);
+        var core = scene.FindComponent<Core>() ?? throw new ArgumentException("The scene has no game controller, so no run to report.", nameof(scene));
         var map = core.mc_PlayMap;
         var stats = map.Stats;
         var id = core.current_song_id;
@@ -44,7 +45,7 @@ public sealed record RunReport(
             lost,
             stats.LossReason,
             bytesPerFrame,
-            NotesOf(SoundController.GetInstance()?.NoteLog));
+            NotesOf(scene.FindComponent<SoundController>()?.NoteLog));
     }
 
     private static List<ReportedNote> NotesOf(PlayedNotes? log)

@@ -17,9 +17,14 @@ public sealed class Stars_GUI : Component
     public Animator anim_corona_3 = null!;
     private int count_stars;
 
+    // Taken when the panel wakes: the controller wakes it before the first run, while it warms the run up.
+    private Core _core = null!;
+
+    protected override void Awake() => _core = Core.GetInstance();
+
     public void StarsInit()
     {
-        var core = Core.GetInstance();
+        var core = _core;
         core.PanelActivator(SceneObject, true);
         anim_star_1.ResetTrigger("hide");
         anim_star_2.ResetTrigger("hide");
@@ -86,7 +91,7 @@ public sealed class Stars_GUI : Component
 
     public void RestartStars()
     {
-        var core = Core.GetInstance();
+        var core = _core;
         core.PanelActivator(SceneObject, false);
         count_stars = 0;
         SaveManager.GetInstance().SM_prepareRunBests(core.current_song_id - 1);

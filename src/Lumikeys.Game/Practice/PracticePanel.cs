@@ -34,6 +34,10 @@ public sealed class PracticePanel : Component
     /// <summary>Drawn behind the focused row. Set up in the scene.</summary>
     public RectTransform Highlight { get; set; } = null!;
 
+    /// <summary>The controller that shows the panel and starts the practice; handed in by the scene setup, since the
+    /// panel is opened while it is still hidden and not yet awake.</summary>
+    public Core Controller { get; set; } = null!;
+
     public int SongId { get; private set; }
 
     /// <summary>The song's sections; the start section is one of them.</summary>
@@ -68,11 +72,11 @@ public sealed class PracticePanel : Component
         Section = 0;
         Title.Text = title;
         Focused = SectionRow;
-        Core.GetInstance().PanelActivator(SceneObject, true);
+        Controller.PanelActivator(SceneObject, true);
         Refresh();
     }
 
-    public void Close() => Core.GetInstance().PanelActivator(SceneObject, false);
+    public void Close() => Controller.PanelActivator(SceneObject, false);
 
     /// <summary>Changes the value of row <paramref name="row"/> one step up (+1) or down (−1), stopping at the ends; a switch flips.</summary>
     public void Change(int row, int delta)
@@ -103,7 +107,7 @@ public sealed class PracticePanel : Component
     /// practised says why and the panel stays.</summary>
     public void Begin()
     {
-        if (IsOpen && Core.GetInstance().StartPractice(new PracticeRun(SongId, Section, Percent, Loop, Learn)))
+        if (IsOpen && Controller.StartPractice(new PracticeRun(SongId, Section, Percent, Loop, Learn)))
         {
             Close();
         }

@@ -22,6 +22,7 @@ internal static class PracticeSetup
     {
         var panel = ui.Panel(root, "PracticePanel", shown: false);
         var practice = panel.SceneObject.AddComponent<PracticePanel>();
+        practice.Controller = core;
         core.PracticePanel = practice;
 
         // A click beside the card closes it, as Esc does.

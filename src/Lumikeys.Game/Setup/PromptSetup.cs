@@ -15,6 +15,7 @@ internal static class PromptSetup
     {
         var panel = ui.Panel(root, "PurchasePrompt", shown: false);
         var prompt = panel.SceneObject.AddComponent<PurchasePrompt>();
+        prompt.Controller = core;
         core.Prompt = prompt;
 
         // A click beside the card drops the question, as Esc does.

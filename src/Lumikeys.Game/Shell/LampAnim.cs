@@ -17,8 +17,14 @@ public sealed class LampAnim : Component
     private Vector3 end_1;
 
     private readonly WaitForSeconds _step = new(StepSeconds);
+    private RectTransform _score = null!;
 
-    protected override void Awake() => StartSequence(rotationGoToMama());
+    protected override void Awake()
+    {
+        // The lamp flies to the run's score label, wherever the label stands by then.
+        _score = Core.GetInstance().score_game_GUI.GetComponent<RectTransform>()!;
+        StartSequence(rotationGoToMama());
+    }
 
     private IEnumerator rotationGoToMama()
     {
@@ -27,7 +33,7 @@ public sealed class LampAnim : Component
         var t = 0f;
         while (true)
         {
-            var target = Core.GetInstance().score_game_GUI.GetComponent<RectTransform>()!.WorldPosition with { Z = 0f };
+            var target = _score.WorldPosition with { Z = 0f };
             Transform.Position = Slerp(end_1, target, t);
             yield return _step;
             t += Time.DeltaTime + StepBonus;

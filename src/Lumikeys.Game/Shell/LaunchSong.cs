@@ -17,7 +17,13 @@ public sealed class LaunchSong : Component
     /// <summary>A chart file of the songs folder to play instead of <see cref="Song"/>.</summary>
     public string? SongFile { get; set; }
 
-    protected override void Start() => StartSequence(WaitAndPlay());
+    private Core _core = null!;
+
+    protected override void Start()
+    {
+        _core = Core.GetInstance();
+        StartSequence(WaitAndPlay());
+    }
 
     private IEnumerator WaitAndPlay()
     {
@@ -38,7 +44,7 @@ public sealed class LaunchSong : Component
             song = own.id_song;
         }
 
-        Core.GetInstance().Play_btn(song);
+        _core.Play_btn(song);
         if (Songs.MySongs.Find(song) is { Fault: { } fault } unreadable)
         {
             // Asked for by name, so a song that cannot start is the launch's failure, not a passing notice.

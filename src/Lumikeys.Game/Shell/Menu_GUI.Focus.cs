@@ -36,7 +36,7 @@ public sealed partial class Menu_GUI
     /// <summary>Moves the focus by <paramref name="delta"/> slots (clamped to the tab) and glides it into view.</summary>
     public void MoveFocus(int delta)
     {
-        var slots = Core.GetInstance().indexFinish_song_tab_tab;
+        var slots = _core.indexFinish_song_tab_tab;
         if (slots <= 0)
         {
             return;
@@ -62,7 +62,7 @@ public sealed partial class Menu_GUI
         }
         else
         {
-            Core.GetInstance().AskToBuySong(row);
+            _core.AskToBuySong(row);
         }
     }
 
@@ -75,7 +75,7 @@ public sealed partial class Menu_GUI
             return;
         }
 
-        var core = Core.GetInstance();
+        var core = _core;
         if (row.isOpen)
         {
             row.PlaySong();
@@ -124,7 +124,7 @@ public sealed partial class Menu_GUI
     private void ResetFocus()
     {
         _gliding = false;
-        FocusedSlot = Core.GetInstance().indexFinish_song_tab_tab > 0 ? 0 : -1;
+        FocusedSlot = _core.indexFinish_song_tab_tab > 0 ? 0 : -1;
         PlaceFocusFrame();
     }
 
@@ -197,7 +197,7 @@ public sealed partial class Menu_GUI
     /// <summary>When the list is dragged or wheeled away from the focused row, the focus moves onto a row in view.</summary>
     private void KeepFocusInView()
     {
-        var slots = Core.GetInstance().indexFinish_song_tab_tab;
+        var slots = _core.indexFinish_song_tab_tab;
         if (FocusedSlot < 0 || slots <= 0)
         {
             return;

@@ -34,7 +34,7 @@ public sealed partial class Menu_GUI
     public bool ShowsMySongs { get; private set; }
 
     /// <summary>The open tab's number: 0 to 2 for the book, <see cref="MySongsTab"/> for the player's own songs.</summary>
-    public int OpenTab => ShowsMySongs ? MySongsTab : Array.IndexOf(TabFirstRow, Core.GetInstance().indexStart_song_tab);
+    public int OpenTab => ShowsMySongs ? MySongsTab : Array.IndexOf(TabFirstRow, _core.indexStart_song_tab);
 
     /// <summary>How to add a song, for a "My songs" tab without any.</summary>
     public static string EmptyText(string folder) => folder.Length == 0
@@ -56,7 +56,7 @@ public sealed partial class Menu_GUI
     /// <summary>Moves to the next (<paramref name="step"/> 1) or previous (−1) tab that has songs, "My songs" last; it always shows.</summary>
     public void StepTab(int step)
     {
-        var core = Core.GetInstance();
+        var core = _core;
         var open = OpenTab;
         for (var n = 1; n <= MySongsTab + 1; n++)
         {

@@ -48,6 +48,11 @@ public sealed partial class Menu_GUI : Component
     public int offset_songData;
     public int result_index;
 
+    // Taken when the list wakes, right after the controller: the song list is shown from the start.
+    private Core _core = null!;
+
+    protected override void Awake() => _core = Core.GetInstance();
+
     /// <summary>The anchored y of slot <paramref name="k"/>'s row, which is also its key in <see cref="mapScrollItems"/>.</summary>
     public static int SlotY(int k) => FirstSlotY - (SlotHeight * k);
 
@@ -56,7 +61,7 @@ public sealed partial class Menu_GUI : Component
 
     public void PressTab(int _id_tab)
     {
-        var core = Core.GetInstance();
+        var core = _core;
         if (_id_tab >= 0 && _id_tab < TabFirstRow.Length)
         {
             core.indexStart_song_tab = TabFirstRow[_id_tab];
@@ -88,7 +93,7 @@ public sealed partial class Menu_GUI : Component
 
     public void InitSongsUI()
     {
-        var core = Core.GetInstance();
+        var core = _core;
         mapScrollItems.Clear();
         content_screoll_ui.AnchoredPosition = ListTop;
         content_screoll_ui.SizeDelta = new Vector2(content_screoll_ui.SizeDelta.X, core.sizeDelta_song_tab);
@@ -128,7 +133,7 @@ public sealed partial class Menu_GUI : Component
     public void OnScrollViewChange(Vector2 pos)
     {
         _ = pos;
-        var slots = Core.GetInstance().indexFinish_song_tab_tab;
+        var slots = _core.indexFinish_song_tab_tab;
         var s = WindowTop(content_screoll_ui.AnchoredPosition.Y);
         if (s == lastScrollIndex || s < 0 || listSongItems.Count + s > slots || listBufferSongItems.Count == 0)
         {
@@ -180,7 +185,7 @@ public sealed partial class Menu_GUI : Component
     {
         if (_id_store == 1 && !StaticUserData.IsHeartUnlim)
         {
-            Core.GetInstance().PanelActivator(heart_store_obj, true);
+            _core.PanelActivator(heart_store_obj, true);
         }
     }
 
@@ -188,7 +193,7 @@ public sealed partial class Menu_GUI : Component
     {
         if (_id_store == 1)
         {
-            Core.GetInstance().PanelActivator(heart_store_obj, false);
+            _core.PanelActivator(heart_store_obj, false);
         }
     }
 
@@ -200,7 +205,7 @@ public sealed partial class Menu_GUI : Component
             listSongItems[i].InitStars(listSongItems[i].count_open_stars);
         }
 
-        var core = Core.GetInstance();
+        var core = _core;
         var borders = core.mc_MoveCamera.listBgs_borders_1;
         for (var i = 0; i < borders.Count; i++)
         {
@@ -227,7 +232,7 @@ public sealed partial class Menu_GUI : Component
         }
 
         row.ShowReadable(true);
-        var core = Core.GetInstance();
+        var core = _core;
         var r = core.indexStart_song_tab + k;
         offset_songData = core.GetStoreOffsetFromId(r);
         var store = core.GetStoreDataFromId(r)!;
@@ -270,5 +275,29 @@ public sealed partial class Menu_GUI : Component
         listSongItems.Remove(row);
         PlaceRow(rect, ParkedY);
         mapScrollItems[key] = null;
+    }
+
+    /// <summary>Shows a best of <paramref name="stars"/> on the row of song <paramref name="idSong"/>: a row in view
+    /// first, a spare row only when none in view shows the song.</summary>
+    public void RefreshSongStars(int idSong, int stars)
+    {
+        if (!RefreshStars(listSongItems, idSong, stars))
+        {
+            RefreshStars(listBufferSongItems, idSong, stars);
+        }
+    }
+
+    private static bool RefreshStars(List<SongItem> rows, int idSong, int stars)
+    {
+        foreach (var row in rows)
+        {
+            if (row.id_song == idSong)
+            {
+                row.InitStars(stars);
+                return true;
+            }
+        }
+
+        return false;
     }
 }

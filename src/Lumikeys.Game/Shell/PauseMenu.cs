@@ -56,7 +56,14 @@ public sealed class PauseMenu : Component
     /// <summary>Seconds left of the 3-2-1 count.</summary>
     public float CountdownLeft => _countdownLeft;
 
-    protected override void Awake() => UpdatesWhilePaused = true;
+    // The controller this menu sits beside on the same object.
+    private Core _core = null!;
+
+    protected override void Awake()
+    {
+        UpdatesWhilePaused = true;
+        _core = GetComponent<Core>()!;
+    }
 
     /// <summary>A run is under way that a pause may stop: not before the board is built, and not once it is lost
     /// (the continue offer, the gift, the cover and the result screen run their own course).</summary>
@@ -64,7 +71,7 @@ public sealed class PauseMenu : Component
     {
         get
         {
-            var core = Core.GetInstance();
+            var core = _core;
             return core.mc_PlayMap.isGenerateSong
                 && core.game_panel.ActiveSelf
                 && !core.mc_Menu_GUI.SceneObject.ActiveSelf
@@ -91,7 +98,7 @@ public sealed class PauseMenu : Component
         State = PauseState.Panel;
         Time.Paused = true;
         countdown_obj.SetActive(false);
-        Core.GetInstance().PanelActivator(panel, true);
+        _core.PanelActivator(panel, true);
         SetFocus(ResumeButton);
         return true;
     }
@@ -104,8 +111,8 @@ public sealed class PauseMenu : Component
             return;
         }
 
-        Core.GetInstance().PanelActivator(panel, false);
-        if (!Core.GetInstance().mc_MoveCamera.IsMove())
+        _core.PanelActivator(panel, false);
+        if (!_core.mc_MoveCamera.IsMove())
         {
             Finish();
             return;
@@ -126,7 +133,7 @@ public sealed class PauseMenu : Component
             return;
         }
 
-        var core = Core.GetInstance();
+        var core = _core;
         if (StaticUserData.Total_heart <= 0 && core.mc_PlayMap.Practice is null)
         {
             core.Ratry_btn();
@@ -147,7 +154,7 @@ public sealed class PauseMenu : Component
         }
 
         Leave("song list");
-        var core = Core.GetInstance();
+        var core = _core;
         if (core.mc_PlayMap.Practice is not null)
         {
             // A practice left shows what it came to first; its result leads on to the list.
@@ -166,10 +173,10 @@ public sealed class PauseMenu : Component
         var focus = Input.HasFocus;
         var lostFocus = _hadFocus && !focus;
         _hadFocus = focus;
-        if (State != PauseState.Running && !Core.GetInstance().mc_PlayMap.isGenerateSong)
+        if (State != PauseState.Running && !_core.mc_PlayMap.isGenerateSong)
         {
             // The run was lost later in the frame that asked for the pause: its end runs its course instead.
-            Core.GetInstance().PanelActivator(panel, false);
+            _core.PanelActivator(panel, false);
             Finish();
             return;
         }
@@ -178,7 +185,7 @@ public sealed class PauseMenu : Component
         {
             case PauseState.Running:
                 // Focus loss pauses only a board that moves: one still waiting for its first tap loses nothing.
-                if (PausePressed() || (lostFocus && PauseOnFocusLoss && Core.GetInstance().mc_MoveCamera.IsMove()))
+                if (PausePressed() || (lostFocus && PauseOnFocusLoss && _core.mc_MoveCamera.IsMove()))
                 {
                     Open();
                 }
@@ -210,7 +217,7 @@ public sealed class PauseMenu : Component
 
     private void PanelKeys()
     {
-        var menu = Core.GetInstance().mc_Menu_GUI;
+        var menu = _core.mc_Menu_GUI;
         if (menu.heart_store_obj.ActiveSelf)
         {
             // A retry without hearts opened the store over the panel; Esc puts it away and nothing else.
@@ -253,14 +260,14 @@ public sealed class PauseMenu : Component
         }
 
         // P pauses only while it is no lane key; the lanes' own reader holds the keys as rebound.
-        var keys = Core.GetInstance().mc_PlayMap.GetComponent<LaneKeyInput>()?.Keys ?? [];
+        var keys = _core.mc_PlayMap.GetComponent<LaneKeyInput>()?.Keys ?? [];
         return Array.IndexOf(keys, KeyCode.P) < 0;
     }
 
     private void Leave(string where)
     {
         // The board is given up where it stands: no scroll, no touch, and time runs again for the fade.
-        var core = Core.GetInstance();
+        var core = _core;
         core.PanelActivator(panel, false);
         core.mc_MoveCamera.Stop();
         core.mc_PlayMap.isGenerateSong = false;

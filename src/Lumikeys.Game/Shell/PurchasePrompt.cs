@@ -33,6 +33,10 @@ public sealed class PurchasePrompt : Component
     /// <summary>The prompt is on screen.</summary>
     public bool IsShown => SceneObject.ActiveSelf;
 
+    /// <summary>The controller that shows and hides the prompt; handed in by the scene setup, since the prompt is
+    /// asked while it is still hidden and not yet awake.</summary>
+    public Core Controller { get; set; } = null!;
+
     /// <summary>The question for a price.</summary>
     public static string QuestionFor(int price) => $"Buy for {NumberText.Of(price)} crystals?";
 
@@ -44,7 +48,7 @@ public sealed class PurchasePrompt : Component
         question.Text = QuestionFor(price);
         detail.Text = what;
         _shownBalance = int.MinValue;
-        Core.GetInstance().PanelActivator(SceneObject, true);
+        Controller.PanelActivator(SceneObject, true);
         Refresh();
     }
 
@@ -65,7 +69,7 @@ public sealed class PurchasePrompt : Component
     public void Cancel()
     {
         _purchase = null;
-        Core.GetInstance().PanelActivator(SceneObject, false);
+        Controller.PanelActivator(SceneObject, false);
     }
 
     protected override void Update() => Refresh();

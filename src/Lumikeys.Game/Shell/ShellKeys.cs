@@ -23,6 +23,11 @@ public sealed class ShellKeys : Component
     /// <summary>Panels with a focus ring, top-most first; the first one shown takes the keys. Set up in the scene.</summary>
     public List<FocusRing> Panels { get; } = [];
 
+    // The controller these keys sit beside on the same object.
+    private Core _core = null!;
+
+    protected override void Awake() => _core = GetComponent<Core>()!;
+
     protected override void Update()
     {
         if (Settings is { IsOpen: true })
@@ -30,7 +35,7 @@ public sealed class ShellKeys : Component
             return;
         }
 
-        var core = Core.GetInstance();
+        var core = _core;
         var menu = core.mc_Menu_GUI;
 
         // The save notice stands over the list until it is put away, and the key that does it does nothing else.

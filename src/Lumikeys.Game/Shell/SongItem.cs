@@ -107,18 +107,23 @@ public sealed class SongItem : Component
             (star_1_on, star_2_on, star_3_on), (corona_1_on, corona_2_on, corona_3_on));
     }
 
-    public void PlaySong() => Core.GetInstance().Play_btn(id_song);
+    // Taken when the row wakes: the rows are built with the song list, which is shown from the start.
+    private Core _core = null!;
+
+    protected override void Awake() => _core = Core.GetInstance();
+
+    public void PlaySong() => _core.Play_btn(id_song);
 
     /// <summary>The row's practice button: opens the practice panel, or says why the song cannot be practised.</summary>
-    public void PracticeSong() => Core.GetInstance().OpenPractice(id_song);
+    public void PracticeSong() => _core.OpenPractice(id_song);
 
-    public void OpenSong() => Core.GetInstance().StoreBuy(id_song, this, false);
+    public void OpenSong() => _core.StoreBuy(id_song, this, false);
 
     /// <summary>The row's price button: buys at once, or says what it needs when the crystals fall short.</summary>
     public void BuyNow()
     {
         OpenSong();
-        var core = Core.GetInstance();
+        var core = _core;
         if (!isOpen && core.Toast is { } toast)
         {
             toast.Show(Toast.NeedsCrystals(core.PriceOfSong(id_song)));

@@ -179,4 +179,26 @@ public class StructureTests
         mid.SetActive(true);
         Assert.True(leaf.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Find_component_gives_the_first_live_one_of_the_type_and_skips_templates_and_destroyed_objects()
+    {
+        var scene = new GameScene();
+        Assert.Null(scene.FindComponent<Holder>());
+
+        scene.CreateTemplate("template").AddComponent<Holder>();
+        Assert.Null(scene.FindComponent<Holder>());
+
+        var first = scene.CreateObject("first").AddComponent<Holder>();
+        var second = scene.CreateObject("second").AddComponent<Holder>();
+        second.SceneObject.SetActive(false);
+        Assert.Same(first, scene.FindComponent<Holder>());
+        Assert.Same(first, scene.FindComponent<Component>());
+
+        // Destroyed now, removed at the frame's end: it is not found in between either.
+        scene.Destroy(first.SceneObject);
+        Assert.Same(second, scene.FindComponent<Holder>());
+        scene.Tick(0.01f);
+        Assert.Same(second, scene.FindComponent<Holder>());
+    }
 }

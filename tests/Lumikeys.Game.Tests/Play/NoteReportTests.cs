@@ -58,13 +58,30 @@ public sealed class NoteReportTests : IDisposable
     [Fact]
     public void Without_a_report_nothing_is_written_down()
     {
-        var game = new GameFixture(songs: 1, charts: [Charts.Of(Charts.Run(10, "L", 40))], options: new GameOptions { Autoplay = true })
-            .Run(PlayFixture.SoundLoadFrames);
-        game.Core.Play_btn(1);
-        game.RunSeconds(2f);
+        var game = AutoplayedForTwoSeconds();
 
         Assert.Null(SoundController.GetInstance().NoteLog);
         Assert.Empty(RunReport.Capture(game.Scene, 1, 0).Notes);
         Assert.NotEmpty(game.Player.Played);
+    }
+
+    [Fact]
+    public void A_report_reads_the_scene_it_is_given_and_refuses_one_without_a_game()
+    {
+        var game = AutoplayedForTwoSeconds();
+        var report = RunReport.Capture(game.Scene, 7, 0);
+        Assert.Equal((1, 7L), (report.Song, report.Frames));
+        Assert.True(report.Taps > 0);
+        Assert.Equal(game.Core.mc_PlayMap.Stats.Taps, report.Taps);
+
+        Assert.Throws<ArgumentException>(() => RunReport.Capture(new Lumikeys.Engine.Scene.GameScene(), 1, 0));
+    }
+
+    private static GameFixture AutoplayedForTwoSeconds()
+    {
+        var game = new GameFixture(songs: 1, charts: [Charts.Of(Charts.Run(10, "L", 40))], options: new GameOptions { Autoplay = true })
+            .Run(PlayFixture.SoundLoadFrames);
+        game.Core.Play_btn(1);
+        return game.RunSeconds(2f);
     }
 }
