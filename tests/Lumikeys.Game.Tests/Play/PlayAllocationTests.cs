@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
 using Lumikeys.Engine.Scene;
@@ -27,7 +26,7 @@ public sealed class PlayAllocationTests : IDisposable
     // A short, dense tune: it reaches endless mode inside the first two minutes, so a cycle sees every kind of event.
     private static readonly int Song = SongBookCheck.NumberOf("Ah! vous dirai-je, maman");
 
-    private readonly string _samples = Path.Combine(Path.GetTempPath(), "lumikeys-alloc-" + Guid.NewGuid().ToString("N"));
+    private readonly ShortNoteBank _notes = new();
     private readonly float[] _block = new float[2048];
     private readonly List<string> _allocations = [];
     private GameScene _scene = null!;
@@ -35,23 +34,8 @@ public sealed class PlayAllocationTests : IDisposable
     private bool _measuring;
     private long _measuredFrames;
 
-    public PlayAllocationTests()
-    {
-        // Short notes are enough: what matters is that every tap reaches the mixer with a loaded sample.
-        Directory.CreateDirectory(_samples);
-        var note = new float[441];
-        for (var i = 0; i < note.Length; i++)
-        {
-            note[i] = 0.2f * MathF.Sin(i * 0.1f);
-        }
 
-        foreach (var name in PianoKeys.Names)
-        {
-            WavWriter.WriteFile(Path.Combine(_samples, name + ".wav"), note, 1, 44100, WavSampleFormat.Pcm16);
-        }
-    }
-
-    public void Dispose() => Directory.Delete(_samples, recursive: true);
+    public void Dispose() => _notes.Dispose();
 
     [Theory]
     [InlineData(0, false)]
@@ -72,7 +56,7 @@ public sealed class PlayAllocationTests : IDisposable
         var settings = new MemorySettingsHost(new PlayerSettings { MidiLearnMode = midiKeys });
         _scene = GameSetup.CreateScene(services, 720, 1280, new GameOptions
         {
-            Autoplay = !midiKeys, StartSong = Song, SampleFolder = _samples, NoteReportCapacity = noteReportCapacity, SettingsHost = settings,
+            Autoplay = !midiKeys, StartSong = Song, SampleFolder = _notes.Folder, NoteReportCapacity = noteReportCapacity, SettingsHost = settings,
         });
         if (midiKeys)
         {

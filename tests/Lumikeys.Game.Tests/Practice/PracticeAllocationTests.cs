@@ -1,5 +1,4 @@
 using System.Globalization;
-using Lumikeys.Engine.Audio;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Engine.Platform;
 using Lumikeys.Engine.Scene;
@@ -10,6 +9,7 @@ using Lumikeys.Game.Setup;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Songs;
 using Lumikeys.Game.Sound;
+using Lumikeys.Game.Tests.Support;
 
 namespace Lumikeys.Game.Tests.Practice;
 
@@ -21,31 +21,17 @@ namespace Lumikeys.Game.Tests.Practice;
 public sealed class PracticeAllocationTests : IDisposable
 {
     private const float Step = 1f / 60f;
-    private readonly string _samples = Path.Combine(Path.GetTempPath(), "lumikeys-practice-alloc-" + Guid.NewGuid().ToString("N"));
+    private readonly ShortNoteBank _notes = new();
     private readonly float[] _block = new float[2048];
     private readonly List<string> _allocations = [];
     private GameScene _scene = null!;
     private bool _measuring;
 
-    public PracticeAllocationTests()
-    {
-        Directory.CreateDirectory(_samples);
-        var note = new float[441];
-        for (var i = 0; i < note.Length; i++)
-        {
-            note[i] = 0.2f * MathF.Sin(i * 0.1f);
-        }
-
-        foreach (var name in PianoKeys.Names)
-        {
-            WavWriter.WriteFile(Path.Combine(_samples, name + ".wav"), note, 1, 44100, WavSampleFormat.Pcm16);
-        }
-    }
 
     public void Dispose()
     {
         GameStatics.ResetAll();
-        Directory.Delete(_samples, recursive: true);
+        _notes.Dispose();
     }
 
     [Fact]
@@ -59,7 +45,7 @@ public sealed class PracticeAllocationTests : IDisposable
             Log = new DiscardingLog(),
             Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
         };
-        _scene = GameSetup.CreateScene(services, 720, 1280, new GameOptions { Autoplay = true, SampleFolder = _samples });
+        _scene = GameSetup.CreateScene(services, 720, 1280, new GameOptions { Autoplay = true, SampleFolder = _notes.Folder });
         RunUntil(() => Core.GetInstance() is { } c && SoundController.GetInstance() is { IsLoading: false }, 600);
         var core = Core.GetInstance();
         Assert.True(core.StartPractice(new PracticeRun(1, 1, 70, loop: true, learn: true)));
