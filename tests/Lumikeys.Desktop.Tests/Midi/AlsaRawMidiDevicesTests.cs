@@ -56,7 +56,7 @@ public sealed class AlsaRawMidiDevicesTests : IDisposable
     public void A_system_without_sound_devices_has_no_keyboards() => Assert.Equal("", Describe());
 
     [Theory]
-    [InlineData(" 1 [Keystation     ]: USB-Audio - Keystation 49", 1, "Keystation", "Keystation 49")]
+    [InlineData(" 1 [KeyDesk        ]: USB-Audio - KeyDesk 49", 1, "KeyDesk", "KeyDesk 49")]
     [InlineData("10 [Mio            ]: USB-Audio - mio - a name - with dashes", 10, "Mio", "mio - a name - with dashes")]
     public void Card_lines_give_the_number_id_and_name(string line, int number, string id, string name)
     {

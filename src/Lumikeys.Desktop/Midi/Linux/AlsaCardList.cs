@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 namespace Lumikeys.Desktop.Midi.Linux;
 
 /// <summary>
-/// Reads <c>/proc/asound/cards</c>: per card a line "&#160;1 [Keystation     ]: USB-Audio - Keystation 49" (its
+/// Reads <c>/proc/asound/cards</c>: per card a line "&#160;1 [KeyDesk        ]: USB-Audio - KeyDesk 49" (its
 /// number, id, driver and name) and a line of detail, which is skipped.
 /// </summary>
 internal static partial class AlsaCardList

@@ -5,7 +5,7 @@ namespace Lumikeys.Desktop.Midi.Linux;
 
 /// <summary>
 /// The ALSA raw MIDI ports, <c>/dev/snd/midiC{card}D{device}</c>, named after their sound card. A device's id is
-/// the card's ALSA id and the port ("alsa:Keystation/0"), which stays the same when the card gets another number
+/// the card's ALSA id and the port ("alsa:KeyDesk/0"), which stays the same when the card gets another number
 /// after a replug; without a card id the file name stands in.
 /// </summary>
 internal sealed partial class AlsaRawMidiDevices : IMidiDeviceList
