@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lumikeys.Engine.Diagnostics;
 using Lumikeys.Game.Practice;
+using Lumikeys.Game.Progress;
 using Lumikeys.Game.Songs;
 using Lumikeys.Game.Sound;
 
@@ -162,6 +163,10 @@ public sealed partial class PlayMap
 
         ClearMap();
         select_nodeData = null;
+
+        // Each attempt counts its own score; the practice's totals live in the practice itself.
+        StaticUserData.score = 0;
+        _core.UpdateScores();
         BeginPracticeWalk();
         PlaceStartTiles();
         isGenerateSong = true;

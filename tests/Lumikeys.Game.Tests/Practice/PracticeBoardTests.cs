@@ -102,6 +102,7 @@ public sealed class PracticeBoardTests : IDisposable
 
         Assert.True(lossAt >= 0, "nothing was missed");
         Assert.Equal(1, practice.Misses);
+        Assert.NotEqual("0", Core.GetInstance().score_game_GUI.Text);
         Assert.False(Camera.IsMove());
         var flash = Core.GetInstance().effect_note_miss.Scene.Components.OfType<MissFlash>().Where(f => f.SceneObject.ActiveInHierarchy && f.Flash!.Enabled);
         Assert.NotEmpty(flash);
@@ -119,6 +120,10 @@ public sealed class PracticeBoardTests : IDisposable
         Assert.Equal("e4", PlayFixture.Tiles[0].mc_Note.listNotesFirstHand[0]);
         Assert.Equal((1, 2), (practice.Misses, practice.SectionsPlayed));
         Assert.False(Core.GetInstance().continue_panel.ActiveSelf);
+
+        // A fresh attempt counts from nothing; the tile tapped before the miss stays in the practice's totals.
+        Assert.Equal("0", Core.GetInstance().score_game_GUI.Text);
+        Assert.Equal(1, practice.TilesTapped);
     }
 
     [Fact]
