@@ -9,7 +9,8 @@ namespace Lumikeys.Game.Play;
 /// through a finger of its own that stays down while the key is held (so a long tile is held) and lifts with the
 /// key. A key with no untapped tile in view does nothing: a pianist resting on a key is not a finger on the empty
 /// board. The key's velocity sets how loud the tap's notes sound. In learn mode the key must be the tile's first
-/// melody note; a wrong key is a miss.
+/// melody note (or any note of a chord), a wrong key is a miss, and the tile's other keys struck with the tap (a
+/// chord, an octave, a cascade, the accompaniment) belong to that tap and tap nothing more.
 /// </summary>
 public sealed class MidiKeyInput : BoardFingers
 {
@@ -27,6 +28,7 @@ public sealed class MidiKeyInput : BoardFingers
     private readonly NodeData?[] _pressedTiles = new NodeData?[FingerCount];
     private int _pressedCount;
 
+    private readonly ChordKeys _chord = new();
     private NodeData? _wrongTile;
     private int _wrongKey = -1;
 
@@ -38,6 +40,10 @@ public sealed class MidiKeyInput : BoardFingers
 
     /// <summary>Keys that went down and tapped nothing (no untapped tile in view, or every finger busy) since the scene began.</summary>
     public int KeysWithoutTile { get; private set; }
+
+    /// <summary>Keys taken as part of the tile just tapped (a chord's, an octave's, a cascade's or the
+    /// accompaniment's), which tap nothing more, since the scene began.</summary>
+    public int KeysWithTappedTile { get; private set; }
 
     /// <summary>A pressed key must be the tile's first melody note: the practice's own choice during a practice,
     /// the setting otherwise.</summary>
@@ -70,6 +76,9 @@ public sealed class MidiKeyInput : BoardFingers
         var input = scene.Input;
         var map = Map;
         var canTap = !scene.Time.IsFramePaused;
+        var now = scene.Time.TimeAsDouble;
+        var learn = LearnModeActive();
+        var anyOctave = learn && !ExactOctave();
         _pressedCount = 0;
         var events = input.MidiNotes;
         for (var i = 0; i < events.Length; i++)
@@ -77,9 +86,19 @@ public sealed class MidiKeyInput : BoardFingers
             var key = events[i].Note & (Keys - 1);
             Lift(key);
             _keyDown[key] = events[i].IsOn;
-            if (events[i].IsOn && canTap && map.isGenerateSong && _wrongTile is null)
+            if (!events[i].IsOn || !canTap || !map.isGenerateSong || _wrongTile is not null)
             {
-                PressKey(map, camera, key, events[i].Velocity);
+                continue;
+            }
+
+            // In free mode every key taps, as a finger does; in learn mode a pianist plays the tile's own keys.
+            if (learn && _chord.Absorbs(key, now, anyOctave, late: false))
+            {
+                KeysWithTappedTile++;
+            }
+            else
+            {
+                PressKey(map, camera, key, events[i].Velocity, now, anyOctave);
             }
         }
 
@@ -102,7 +121,7 @@ public sealed class MidiKeyInput : BoardFingers
         }
     }
 
-    private void PressKey(PlayMap map, Camera camera, int key, int velocity)
+    private void PressKey(PlayMap map, Camera camera, int key, int velocity, double now, bool anyOctave)
     {
         var finger = FreeFinger();
         var tile = finger < 0 ? null : BoardQuery.LowestUntapped(map, camera, _pressedTiles.AsSpan(0, _pressedCount));
@@ -112,10 +131,17 @@ public sealed class MidiKeyInput : BoardFingers
             return;
         }
 
-        if (LearnModeActive() && LearnKeys.RightKeyOf(tile) is var right and >= 0 && !LearnKeys.Matches(key, right, ExactOctave()))
+        if (LearnModeActive() && !LearnKeys.MatchesTile(tile, key, ExactOctave()))
         {
+            // Not this tile's key, but maybe the last one's, struck a little late: that is no wrong key.
+            if (_chord.Absorbs(key, now, anyOctave, late: true))
+            {
+                KeysWithTappedTile++;
+                return;
+            }
+
             _wrongTile = tile;
-            _wrongKey = right;
+            _wrongKey = LearnKeys.RightKeyOf(tile);
             return;
         }
 
@@ -123,6 +149,7 @@ public sealed class MidiKeyInput : BoardFingers
         Press(finger, camera, tile);
         _fingerOfKey[key] = (sbyte)finger;
         _pressedTiles[_pressedCount++] = tile;
+        _chord.Tapped(tile, key, now);
     }
 
     /// <summary>Lifts the key's finger: the key went up, or down again without a release between (a lost note-off).</summary>
