@@ -73,7 +73,8 @@ internal sealed class ChordKeys
         return false;
     }
 
-    // An accompaniment slot is a key name or a cascade text such as "0.03(g3.c4.e4)": every key named in it counts.
+    // An accompaniment slot is a key name or a cascade text such as "0.03(g3.c4.e4)" or, in blocks struck
+    // together, "0.2(a3.b3:c4.d4)": every key named in it counts.
     private void AddAll(string text)
     {
         var span = text.AsSpan();
@@ -87,10 +88,10 @@ internal sealed class ChordKeys
 
         while (!span.IsEmpty)
         {
-            var dot = span.IndexOf('.');
-            var piece = dot < 0 ? span : span[..dot];
+            var end = span.IndexOfAny('.', ':');
+            var piece = end < 0 ? span : span[..end];
             Add(piece, melody: false);
-            span = dot < 0 ? [] : span[(dot + 1)..];
+            span = end < 0 ? [] : span[(end + 1)..];
         }
     }
 

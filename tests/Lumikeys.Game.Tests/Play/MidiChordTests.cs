@@ -103,4 +103,19 @@ public class MidiChordTests
         Assert.Equal(1, Map.Stats.Taps);
         Assert.Equal(wrong ? "wrong key" : null, Map.Stats.LossReason);
     }
+
+    [Fact]
+    public void Every_key_of_an_accompaniment_written_in_blocks_belongs_to_the_tap()
+    {
+        // The accompaniment's blocks c3+e3, then g3+c4 (48, 52, 55, 60), under e4.
+        var blocks = Charts.Of((10, "e4[L],f4[L],g4[L],a4[L],b4[L],c5[L],d5[L],e5[L]", "0.02(c3.e3:g3.c4)[L],c3[J],c3[J],c3[J]"));
+        var (game, keys) = Start(blocks, stillBoard: true, Mode(learn: true));
+        keys.On(64).On(48).On(52);
+        game.Run(1);
+        keys.On(55).On(60);
+        game.Run(1);
+
+        Assert.Equal(1, Map.Stats.Taps);
+        Assert.Null(Map.Stats.LossReason);
+    }
 }
