@@ -78,7 +78,8 @@ public sealed class MidiKeyInput : BoardFingers
         var canTap = !scene.Time.IsFramePaused;
         var now = scene.Time.TimeAsDouble;
         var learn = LearnModeActive();
-        var anyOctave = learn && !ExactOctave();
+        var exactOctave = ExactOctave();
+        var anyOctave = learn && !exactOctave;
         _pressedCount = 0;
         var events = input.MidiNotes;
         for (var i = 0; i < events.Length; i++)
@@ -98,7 +99,7 @@ public sealed class MidiKeyInput : BoardFingers
             }
             else
             {
-                PressKey(map, camera, key, events[i].Velocity, now, anyOctave);
+                PressKey(map, camera, key, events[i].Velocity, now, learn, exactOctave);
             }
         }
 
@@ -121,7 +122,7 @@ public sealed class MidiKeyInput : BoardFingers
         }
     }
 
-    private void PressKey(PlayMap map, Camera camera, int key, int velocity, double now, bool anyOctave)
+    private void PressKey(PlayMap map, Camera camera, int key, int velocity, double now, bool learn, bool exactOctave)
     {
         var finger = FreeFinger();
         var tile = finger < 0 ? null : BoardQuery.LowestUntapped(map, camera, _pressedTiles.AsSpan(0, _pressedCount));
@@ -131,10 +132,10 @@ public sealed class MidiKeyInput : BoardFingers
             return;
         }
 
-        if (LearnModeActive() && !LearnKeys.MatchesTile(tile, key, ExactOctave()))
+        if (learn && !LearnKeys.MatchesTile(tile, key, exactOctave))
         {
             // Not this tile's key, but maybe the last one's, struck a little late: that is no wrong key.
-            if (_chord.Absorbs(key, now, anyOctave, late: true))
+            if (_chord.Absorbs(key, now, anyOctave: !exactOctave, late: true))
             {
                 KeysWithTappedTile++;
                 return;
