@@ -1,7 +1,3 @@
-using System.Globalization;
-using Lumikeys.Engine.Diagnostics;
-using Lumikeys.Engine.Platform;
-using Lumikeys.Engine.Scene;
 using Lumikeys.Engine.Storage;
 using Lumikeys.Game.Play;
 using Lumikeys.Game.Progress;
@@ -22,18 +18,12 @@ namespace Lumikeys.Game.Tests.Play;
 /// </summary>
 public sealed class PlayAllocationTests : IDisposable
 {
-    private const float Step = 1f / 60f;
     // A short, dense tune: it reaches endless mode inside the first two minutes, so a cycle sees every kind of event.
     private static readonly int Song = SongBookCheck.NumberOf("Ah! vous dirai-je, maman");
 
     private readonly ShortNoteBank _notes = new();
-    private readonly float[] _block = new float[2048];
-    private readonly List<string> _allocations = [];
-    private GameScene _scene = null!;
+    private AllocationFrames _frames = null!;
     private MidiAutoplayer? _keys;
-    private bool _measuring;
-    private long _measuredFrames;
-
 
     public void Dispose() => _notes.Dispose();
 
@@ -46,22 +36,15 @@ public sealed class PlayAllocationTests : IDisposable
         GameStatics.ResetAll();
         var store = new TypedStore();
         store.SetInt(SaveManager.KeyCristals, 100);
-        var services = new SceneServices
-        {
-            Resources = SongController.ShippedSongs(),
-            Store = store,
-            Log = new DiscardingLog(),
-            Clock = new ManualClock(new DateTime(2026, 12, 1, 12, 0, 0, DateTimeKind.Utc)),
-        };
         var settings = new MemorySettingsHost(new PlayerSettings { MidiLearnMode = midiKeys });
-        _scene = GameSetup.CreateScene(services, 720, 1280, new GameOptions
+        _frames = new AllocationFrames(GameSetup.CreateScene(AllocationFrames.Services(store), 720, 1280, new GameOptions
         {
             Autoplay = !midiKeys, StartSong = Song, SampleFolder = _notes.Folder, NoteReportCapacity = noteReportCapacity, SettingsHost = settings,
-        });
+        }));
         if (midiKeys)
         {
-            _keys = new MidiAutoplayer(_scene);
-            _scene.InputSource = _keys;
+            _keys = new MidiAutoplayer(_frames.Scene);
+            _frames.Scene.InputSource = _keys;
         }
 
         var core = RunUntil(() => Core.GetInstance() is { mc_PlayMap.isGenerateSong: true }, 600);
@@ -74,21 +57,21 @@ public sealed class PlayAllocationTests : IDisposable
         SongController.listLoadedSongDatas[Song - 1].stars = 0;
         core.Ratry_btn();
         RunUntil(() => core.mc_PlayMap.isGenerateSong && !core.isFaderActive, 120);
-        _measuring = true;
+        _frames.Measuring = true;
         var measured = PlayCycle(core);
-        _measuring = false;
+        _frames.Measuring = false;
 
         Assert.True(measured.StarSteps >= 5, $"{measured.StarSteps} star steps");
         Assert.True(measured.Taps > 100, $"{measured.Taps} taps");
-        Assert.True(_measuredFrames > 60 * 120, $"{_measuredFrames} frames measured");
+        Assert.True(_frames.MeasuredFrames > 60 * 120, $"{_frames.MeasuredFrames} frames measured");
         Assert.True(core.mc_GameOver_GUI.SceneObject.ActiveSelf);
         Assert.NotEqual(0, core.mc_GameOver_GUI.score_txt.Length);
-        Assert.True(_allocations.Count == 0, "Frames that allocated:\n" + string.Join("\n", _allocations));
+        Assert.True(_frames.Allocations.Count == 0, "Frames that allocated:\n" + string.Join("\n", _frames.Allocations));
         Assert.Equal(noteReportCapacity > 0, SoundController.GetInstance().NoteLog is { Count: > 100 });
         if (_keys is not null)
         {
             Assert.True(_keys.Strikes > 200, $"{_keys.Strikes} keys struck");
-            Assert.True(_scene.Components.OfType<KeyStrip>().Single().Keys!.ActiveInHierarchy, "the key strip was not drawn");
+            Assert.True(_frames.Scene.Components.OfType<KeyStrip>().Single().Keys!.ActiveInHierarchy, "the key strip was not drawn");
             Assert.NotEqual("wrong key", core.mc_PlayMap.Stats.LossReason);
         }
     }
@@ -141,7 +124,7 @@ public sealed class PlayAllocationTests : IDisposable
             return new KeysPlayer(_keys);
         }
 
-        foreach (var c in _scene.Components)
+        foreach (var c in _frames.Scene.Components)
         {
             if (c is Autoplay a)
             {
@@ -173,55 +156,17 @@ public sealed class PlayAllocationTests : IDisposable
         }
     }
 
-    private void Run(float seconds)
-    {
-        for (var i = 0; i < (int)MathF.Round(seconds * 60f); i++)
-        {
-            Act(null);
-        }
-    }
+    private void Run(float seconds) => _frames.Run(seconds);
+
+    private void Act(Action press) => _frames.Act(press);
 
     private Core RunUntil(Func<bool> done, int maxFrames)
     {
-        for (var i = 0; i < maxFrames && !done(); i++)
-        {
-            Act(null);
-        }
-
-        Assert.True(done(), "the awaited moment never came");
+        _frames.RunUntil(done, maxFrames);
         return Core.GetInstance();
     }
 
-    // One frame, with a player's press (a button, a key) at its start when given; the sound is mixed after it as
-    // the audio thread would, outside the count.
-    private void Act(Action? press)
-    {
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        press?.Invoke();
-        _scene.Tick(Step);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (_measuring)
-        {
-            _measuredFrames++;
-            if (bytes != 0 && _allocations.Count < 50)
-            {
-                _allocations.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"frame {_scene.Time.FrameCount} at {_scene.Time.TimeAsDouble:0.000} s: {bytes} B"));
-            }
-        }
-
-        _scene.Services.Audio.Render(_block);
-    }
-
     private readonly record struct Cycle(int StarSteps, int Taps);
-
-    // The host's log writes lines as it likes; the frames measured are the game's.
-    private sealed class DiscardingLog : ILog
-    {
-        public void Write(LogLevel level, string message)
-        {
-        }
-    }
 
     // The store's contract without boxing, so a wallet write in play (a continue, a gift) costs the store nothing
     // here: what the real store costs on a write is its own affair, and its benchmarks'.
