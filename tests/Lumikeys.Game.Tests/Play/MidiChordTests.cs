@@ -1,4 +1,3 @@
-using Lumikeys.Game.Settings;
 using Lumikeys.Game.Tests.Support;
 using static Lumikeys.Game.Tests.Play.MidiKeyTests;
 using static Lumikeys.Game.Tests.Support.PlayFixture;
@@ -16,11 +15,6 @@ public class MidiChordTests
     private static readonly string Octaves = Charts.Of((10, "(e4.e5)[L],(e4.e5)[L],0.05(g4.b4)[L],f4[L],g4[L],a4[L],b4[L],c5[L],d5[L],e5[L]",
         "c3[L],c3[L],c3[J],c3[J],c3[J],c3[J],c3[J]"));
 
-    private static GameOptions Mode(bool learn, bool exactOctave = false) => new()
-    {
-        SettingsHost = new MemorySettingsHost(new PlayerSettings { MidiLearnMode = learn, MidiExactOctave = exactOctave }),
-    };
-
     [Theory]
     [InlineData(true, false, 64, 76, 1)]
     [InlineData(true, false, 76, 64, 1)]
@@ -29,7 +23,7 @@ public class MidiChordTests
     [InlineData(false, false, 64, 76, 2)] // free mode: every key is a finger
     public void Both_keys_of_an_octave_struck_together_tap_one_tile_in_learn_mode(bool learn, bool exactOctave, int first, int second, int taps)
     {
-        var (game, keys) = Start(Octaves, stillBoard: true, Mode(learn, exactOctave));
+        var (game, keys) = Start(Octaves, stillBoard: true, Keyboard(learn, exactOctave));
         keys.On(first).On(second);
         game.Run(1);
 
@@ -41,7 +35,7 @@ public class MidiChordTests
     [Fact]
     public void The_next_octave_taps_the_next_tile_once_the_chord_has_been_struck()
     {
-        var (game, keys) = Start(Octaves, stillBoard: true, Mode(learn: true));
+        var (game, keys) = Start(Octaves, stillBoard: true, Keyboard(learn: true));
         keys.On(64).On(76);
         game.Run(1);
         keys.Off(64).Off(76);
@@ -56,7 +50,7 @@ public class MidiChordTests
     [Fact]
     public void A_cascade_played_note_after_note_is_one_tap()
     {
-        var (game, keys) = Start(Octaves, stillBoard: true, Mode(learn: true));
+        var (game, keys) = Start(Octaves, stillBoard: true, Keyboard(learn: true));
         Strike(game, keys, 64);
         game.Run(20);
         Strike(game, keys, 76);
@@ -73,7 +67,7 @@ public class MidiChordTests
     [Fact]
     public void A_key_of_the_tapped_tile_struck_long_after_is_judged_against_the_next_tile()
     {
-        var (game, keys) = Start(Octaves, stillBoard: true, Mode(learn: true));
+        var (game, keys) = Start(Octaves, stillBoard: true, Keyboard(learn: true));
         Strike(game, keys, 64);
         game.Run(40);
 
@@ -94,7 +88,7 @@ public class MidiChordTests
     [InlineData(40, true)] // two thirds of a second: a key of its own, and not the next tile's
     public void The_accompaniment_key_struck_with_the_tap_is_no_wrong_key(int framesLater, bool wrong)
     {
-        var (game, keys) = Start(Octaves, stillBoard: true, Mode(learn: true));
+        var (game, keys) = Start(Octaves, stillBoard: true, Keyboard(learn: true));
         keys.On(64);
         game.Run(1 + framesLater);
         keys.On(48);
@@ -109,7 +103,7 @@ public class MidiChordTests
     {
         // The accompaniment's blocks c3+e3, then g3+c4 (48, 52, 55, 60), under e4.
         var blocks = Charts.Of((10, "e4[L],f4[L],g4[L],a4[L],b4[L],c5[L],d5[L],e5[L]", "0.02(c3.e3:g3.c4)[L],c3[J],c3[J],c3[J]"));
-        var (game, keys) = Start(blocks, stillBoard: true, Mode(learn: true));
+        var (game, keys) = Start(blocks, stillBoard: true, Keyboard(learn: true));
         keys.On(64).On(48).On(52);
         game.Run(1);
         keys.On(55).On(60);

@@ -1,5 +1,6 @@
 using Lumikeys.Engine.Rendering;
 using Lumikeys.Game.Play;
+using Lumikeys.Game.Settings;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Sound;
 using Lumikeys.Game.Tests.Support;
@@ -34,6 +35,12 @@ public class MidiKeyTests
         game.Scene.InputSource = keys;
         return (game, keys);
     }
+
+    /// <summary>Options whose player settings turn learn mode and its exact octave on or off.</summary>
+    internal static GameOptions Keyboard(bool learn, bool exactOctave = false) => new()
+    {
+        SettingsHost = new MemorySettingsHost(new PlayerSettings { MidiLearnMode = learn, MidiExactOctave = exactOctave }),
+    };
 
     internal static void Strike(GameFixture game, ScriptedMidi keys, int note, int velocity = 100)
     {

@@ -13,11 +13,6 @@ public class MidiLearnTests
     private static readonly string Tune = Charts.Of((10, "e4[L],0.05(g4.b4)[L],c5[L],d3[L],e4[L],f4[L],g4[L],a4[L],b4[L],c5[L]",
         "c3[L],0.05(e3.g3)[L],c3[L],c3[J],c3[J],c3[J],c3[J]"));
 
-    private static GameOptions Learn(bool exactOctave, bool learn = true) => new()
-    {
-        SettingsHost = new MemorySettingsHost(new PlayerSettings { MidiLearnMode = learn, MidiExactOctave = exactOctave }),
-    };
-
     private static void AssertWrongKeyMiss(GameFixture game, NodeData tile, string rightKey)
     {
         Assert.False(tile.isUse);
@@ -57,7 +52,7 @@ public class MidiLearnTests
     [InlineData(true, 52, false)]
     public void The_key_must_be_the_tile_s_first_note_by_name_in_any_octave_or_in_its_own(bool exactOctave, int key, bool taps)
     {
-        var (game, keys) = Start(Tune, stillBoard: true, Learn(exactOctave));
+        var (game, keys) = Start(Tune, stillBoard: true, Keyboard(learn: true, exactOctave));
         var first = UntappedInView()[0];
         Assert.Equal("e4", first.mc_Note.listNotesFirstHand[0]);
 
@@ -83,7 +78,7 @@ public class MidiLearnTests
     [InlineData(true)]
     public void Learn_rule_holds_through_the_tune_cascades_included(bool exactOctave)
     {
-        var (game, keys) = Start(Tune, stillBoard: true, Learn(exactOctave));
+        var (game, keys) = Start(Tune, stillBoard: true, Keyboard(learn: true, exactOctave));
         var order = UntappedInView();
         Assert.True(order.Count >= 3);
 
@@ -101,7 +96,7 @@ public class MidiLearnTests
     [Fact]
     public void A_right_key_and_then_a_wrong_one_in_the_same_frame_tap_the_first_tile_and_miss_on_the_second()
     {
-        var (game, keys) = Start(Tune, stillBoard: true, Learn(exactOctave: false));
+        var (game, keys) = Start(Tune, stillBoard: true, Keyboard(learn: true, exactOctave: false));
         var order = UntappedInView();
         keys.On(64).On(60);
         game.Run(1);
@@ -114,7 +109,7 @@ public class MidiLearnTests
     [Fact]
     public void The_name_goes_away_when_the_run_goes_on_after_a_continue()
     {
-        var (game, keys) = Start(Tune, stillBoard: true, Learn(exactOctave: false));
+        var (game, keys) = Start(Tune, stillBoard: true, Keyboard(learn: true, exactOctave: false));
         Strike(game, keys, 61);
         Assert.True(Map.MissKeyName!.IsShown);
         game.Run(30);
@@ -128,7 +123,7 @@ public class MidiLearnTests
     [Fact]
     public void Out_of_learn_mode_a_wrong_key_taps_as_any_key_does()
     {
-        var (game, keys) = Start(Tune, stillBoard: true, Learn(exactOctave: true, learn: false));
+        var (game, keys) = Start(Tune, stillBoard: true, Keyboard(learn: false, exactOctave: true));
         var first = UntappedInView()[0];
         Strike(game, keys, 30);
 
@@ -171,7 +166,7 @@ public class MidiLearnTests
     [Fact]
     public void A_tile_whose_melody_names_no_key_takes_any_key()
     {
-        var (game, keys) = Start(Charts.Of((10, "U[L],e4[L],e4[L],e4[L],e4[L],e4[L]", "c3[J],c3[J],c3[J]")), stillBoard: true, Learn(exactOctave: true));
+        var (game, keys) = Start(Charts.Of((10, "U[L],e4[L],e4[L],e4[L],e4[L],e4[L]", "c3[J],c3[J],c3[J]")), stillBoard: true, Keyboard(learn: true, exactOctave: true));
         var first = UntappedInView()[0];
         Assert.Equal(-1, LearnKeys.RightKeyOf(first));
         Strike(game, keys, 100);
@@ -184,7 +179,7 @@ public class MidiLearnTests
     [Fact]
     public void The_key_strip_shows_in_learn_mode_only_with_whole_octaves_covering_the_melody()
     {
-        var (game, _) = Start(Tune, stillBoard: true, Learn(exactOctave: false));
+        var (game, _) = Start(Tune, stillBoard: true, Keyboard(learn: true, exactOctave: false));
         game.Run(1);
         var strip = Strip(game);
         Assert.True(strip.Keys!.ActiveInHierarchy);
@@ -198,7 +193,7 @@ public class MidiLearnTests
         Assert.NotNull(strip.ColorOf(83));
         Assert.Null(strip.ColorOf(84));
 
-        var (plain, _) = Start(Tune, stillBoard: true, Learn(exactOctave: false, learn: false));
+        var (plain, _) = Start(Tune, stillBoard: true, Keyboard(learn: false, exactOctave: false));
         plain.Run(1);
         Assert.False(Strip(plain).Keys!.ActiveInHierarchy);
     }
@@ -206,7 +201,7 @@ public class MidiLearnTests
     [Fact]
     public void A_narrow_tune_still_gets_two_octaves()
     {
-        var (game, _) = Start(Charts.Of(Charts.Run(10, "L", 12, "e4")), stillBoard: true, Learn(exactOctave: false));
+        var (game, _) = Start(Charts.Of(Charts.Run(10, "L", 12, "e4")), stillBoard: true, Keyboard(learn: true, exactOctave: false));
         game.Run(1);
         Assert.Equal(60, Strip(game).LowestKey);
         Assert.Equal(KeyStrip.MinOctaves, Strip(game).Octaves);
@@ -215,7 +210,7 @@ public class MidiLearnTests
     [Fact]
     public void The_strip_lights_the_next_tile_s_notes_and_shows_held_keys_pressed()
     {
-        var (game, keys) = Start(Tune, stillBoard: true, Learn(exactOctave: false));
+        var (game, keys) = Start(Tune, stillBoard: true, Keyboard(learn: true, exactOctave: false));
         game.Run(1);
         var strip = Strip(game);
 
