@@ -32,7 +32,7 @@ internal static class PauseSetup
 
         var panel = ui.Panel(root, "PausePanel", shown: false);
         pause.panel = panel.SceneObject;
-        ui.Image(panel.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
+        ui.Scrim(panel.Transform);
         var card = ui.Image(panel.Transform, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(560, 680));
         var t = card.Transform;
         ui.Label(t, "Title", "Paused", 64, Theme.Ink, Middle, new Vector2(0, 245), new Vector2(480, 90));

@@ -26,8 +26,7 @@ internal static class PracticeSetup
         core.PracticePanel = practice;
 
         // A click beside the card closes it, as Esc does.
-        var scrim = ui.Image(panel.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
-        scrim.SceneObject.AddComponent<Button>().Clicked += practice.Close;
+        ui.Scrim(panel.Transform, practice.Close);
         var card = ui.Image(panel.Transform, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(620, 920)).Transform;
         ui.Label(card, "Heading", "Practice", 56, Theme.Ink, Middle, new Vector2(0, 385), new Vector2(560, 80));
         practice.Title = ui.Label(card, "Song", "", 32, Theme.InkSoft, Middle, new Vector2(0, 315), new Vector2(560, 56));

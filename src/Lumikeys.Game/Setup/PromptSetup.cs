@@ -19,8 +19,7 @@ internal static class PromptSetup
         core.Prompt = prompt;
 
         // A click beside the card drops the question, as Esc does.
-        var scrim = ui.Image(panel.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
-        scrim.SceneObject.AddComponent<Button>().Clicked += prompt.Cancel;
+        ui.Scrim(panel.Transform, prompt.Cancel);
         var card = ui.Image(panel.Transform, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(600, 450)).Transform;
         prompt.question = ui.Label(card, "Question", "", 48, Theme.Ink, Top, new Vector2(0, -70), new Vector2(540, 80));
         prompt.detail = ui.Label(card, "What", "", 32, Theme.InkSoft, Top, new Vector2(0, -150), new Vector2(540, 60));

@@ -18,7 +18,7 @@ internal static class RunEndSetup
     {
         var cont = ui.Panel(root, "ContinuePanel", shown: false);
         core.continue_panel = cont.SceneObject;
-        ui.Image(cont.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
+        ui.Scrim(cont.Transform);
         ui.Label(cont.Transform, "Title", "Continue?", 64, Theme.OnHeader, Middle, new Vector2(0, 330), new Vector2(600, 100));
         core.continue_timer_GUI = ui.Label(cont.Transform, "Countdown", "5", 180, Theme.Gold, Middle, new Vector2(0, 140), new Vector2(300, 220));
 
@@ -42,7 +42,7 @@ internal static class RunEndSetup
 
         var gift = ui.Panel(root, "GiftPanel", shown: false);
         core.gift_panel = gift.SceneObject;
-        ui.Image(gift.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
+        ui.Scrim(gift.Transform);
         ui.Label(gift.Transform, "Title", "Star gift", 60, Theme.OnHeader, Middle, new Vector2(0, 280), new Vector2(600, 90));
         ui.Image(gift.Transform, "CrystalIcon", Theme.CrystalIcon, Theme.Crystal, Middle, new Vector2(0, 120), new Vector2(150, 150), raycastTarget: false);
         core.gift_count_GUI = ui.Label(gift.Transform, "Amount", "+0", 110, Theme.Crystal, Middle, new Vector2(0, -40), new Vector2(400, 140));

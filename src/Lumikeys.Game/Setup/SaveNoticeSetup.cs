@@ -19,8 +19,7 @@ internal static class SaveNoticeSetup
         var panel = ui.Fill(holder.Transform, "Panel");
         panel.SceneObject.SetActive(false);
 
-        var scrim = ui.Image(panel.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
-        scrim.SceneObject.AddComponent<Button>().Clicked += notice.Dismiss;
+        ui.Scrim(panel.Transform, notice.Dismiss);
         var card = ui.Image(panel.Transform, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(600, 470));
         var t = card.Transform;
         notice.title = ui.Label(t, "Title", "", 46, Theme.Ink, Top, new Vector2(0, -40), new Vector2(540, 70));

@@ -52,8 +52,7 @@ internal static class SettingsSetup
         var rect = ui.Panel(root, "SettingsPanel", shown: false);
         var panel = rect.SceneObject.AddComponent<SettingsPanel>();
         panel.Host = host;
-        var scrim = ui.Image(rect.Transform, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
-        scrim.SceneObject.AddComponent<Button>().Clicked += panel.Close;
+        ui.Scrim(rect.Transform, panel.Close);
         var card = ui.Image(rect.Transform, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(660, 1220)).Transform;
         ui.Label(card, "Title", "Settings", 52, Theme.Ink, Top, new Vector2(0, -50), new Vector2(560, 76));
         panel.FocusRing = ui.Image(card, "Focus", Theme.Card, Theme.Accent.WithAlpha(0.22f), Top, new Vector2(0, FirstRowY), RowSize + new Vector2(12, 8),

@@ -126,7 +126,7 @@ internal static class ShellSetup
     private static FocusRing BuildHeartStore(UiBuilder ui, RectTransform store, Core core)
     {
         var panel = store.Transform;
-        var scrim = ui.Image(panel, "Scrim", null, Theme.Scrim, Middle, Vector2.Zero, new Vector2(720, 4000));
+        var scrim = ui.Scrim(panel);
         var card = ui.Image(panel, "Card", Theme.Card, Theme.Paper, Middle, Vector2.Zero, new Vector2(600, 640));
         var t = card.Transform;
         ui.Label(t, "Title", "Hearts", 56, Theme.Ink, Top, new Vector2(0, -40), new Vector2(520, 80));

@@ -62,6 +62,19 @@ internal sealed class UiBuilder
         return image;
     }
 
+    /// <summary>The dark veil over the whole canvas behind a card; a click on it calls <paramref name="onClick"/>
+    /// when given (closing the card, as Esc does), else it only keeps taps off what lies under it.</summary>
+    public Image Scrim(Transform parent, Action? onClick = null)
+    {
+        var scrim = Image(parent, "Scrim", null, Theme.Scrim, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 4000));
+        if (onClick is not null)
+        {
+            scrim.SceneObject.AddComponent<Button>().Clicked += onClick;
+        }
+
+        return scrim;
+    }
+
     /// <summary>A rounded button with a caption; the caption lets taps through to the button.</summary>
     public Button Button(Transform parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color fill, Action onClick,
         Vector2? pivot = null, Color? captionColor = null)
