@@ -1,5 +1,3 @@
-using Lumikeys.Game.Songs;
-
 namespace Lumikeys.Game.Play;
 
 /// <summary>
@@ -36,7 +34,10 @@ internal sealed class ChordKeys
         var first = note.listNotesFirstHand;
         for (var i = 0; i < first.Count; i++)
         {
-            Add(first[i], melody: true);
+            if (NoteNames.MidiOf(first[i]) is var midi and >= 0)
+            {
+                Add(midi, melody: true);
+            }
         }
 
         if (note.listSecondNotes.Count > 0)
@@ -73,33 +74,20 @@ internal sealed class ChordKeys
         return false;
     }
 
-    // An accompaniment slot is a key name or a cascade text such as "0.03(g3.c4.e4)" or, in blocks struck
-    // together, "0.2(a3.b3:c4.d4)": every key named in it counts.
+    // An accompaniment slot is a key name or a cascade text: every key named in it counts.
     private void AddAll(string text)
     {
-        var span = text.AsSpan();
-        var open = span.IndexOf('(');
-        if (open >= 0)
+        foreach (var key in new KeysNamed(text))
         {
-            span = span[(open + 1)..];
-            var close = span.IndexOf(')');
-            span = close >= 0 ? span[..close] : span;
-        }
-
-        while (!span.IsEmpty)
-        {
-            var end = span.IndexOfAny('.', ':');
-            var piece = end < 0 ? span : span[..end];
-            Add(piece, melody: false);
-            span = end < 0 ? [] : span[(end + 1)..];
+            Add(key, melody: false);
         }
     }
 
-    private void Add(ReadOnlySpan<char> name, bool melody)
+    private void Add(int key, bool melody)
     {
-        if (_count < MaxKeys && PianoKeys.TryGetIndex(name, out var index))
+        if (_count < MaxKeys)
         {
-            _keys[_count] = PianoKeys.MidiOf(index);
+            _keys[_count] = key;
             _taken[_count] = false;
             _melody[_count] = melody;
             _count++;

@@ -2,7 +2,6 @@ using Lumikeys.Engine.Rendering;
 using Lumikeys.Engine.Scene;
 using Lumikeys.Engine.UI;
 using Lumikeys.Game.Shell;
-using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Play;
 
@@ -207,25 +206,16 @@ public sealed class KeyStrip : Component
         }
     }
 
-    /// <summary>Marks every key named in a chart text: one name, or the pieces of a chord or cascade ("0.03(g3.c4.e4)");
-    /// pieces that name no key (the wait, a rest) are passed over.</summary>
+    /// <summary>Marks every key named in a chart text: one name, or the keys of a chord or cascade.</summary>
     private void MarkNames(string text, byte level)
     {
-        var rest = text.AsSpan();
-        while (!rest.IsEmpty)
+        foreach (var key in new KeysNamed(text))
         {
-            var cut = rest.IndexOfAny(".:()");
-            var piece = cut < 0 ? rest : rest[..cut];
-            if (PianoKeys.TryGetIndex(piece, out var key))
+            var i = key - LowestKey;
+            if ((uint)i < (uint)_lit.Length && _lit[i] < level)
             {
-                var i = PianoKeys.MidiOf(key) - LowestKey;
-                if ((uint)i < (uint)_lit.Length && _lit[i] < level)
-                {
-                    _lit[i] = level;
-                }
+                _lit[i] = level;
             }
-
-            rest = cut < 0 ? default : rest[(cut + 1)..];
         }
     }
 }
