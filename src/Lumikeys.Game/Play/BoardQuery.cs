@@ -10,58 +10,18 @@ internal static class BoardQuery
     /// tile's hold would measure from half-way up.</summary>
     public const float TouchAbove = 0.3f;
 
+    private const int AnyLane = -1;
+
     public static float ViewBottom(Camera camera) => camera.Transform.Position.Y - camera.OrthographicSize;
 
     public static float ViewTop(Camera camera) => camera.Transform.Position.Y + camera.OrthographicSize;
 
     /// <summary>The lowest untapped tile of <paramref name="lane"/> that shows in the view, or null.</summary>
-    public static NodeData? LowestUntapped(PlayMap map, Camera camera, int lane)
-    {
-        var bottom = ViewBottom(camera);
-        var top = ViewTop(camera);
-        NodeData? best = null;
-        foreach (var tile in map.listNodesInWork)
-        {
-            var y = tile.tr.Transform.Position.Y;
-            if (tile.way != lane || tile.isUse || y > top || tile.top_point.Transform.Position.Y < bottom)
-            {
-                continue;
-            }
-
-            if (best is null || y < best.tr.Transform.Position.Y)
-            {
-                best = tile;
-            }
-        }
-
-        return best;
-    }
+    public static NodeData? LowestUntapped(PlayMap map, Camera camera, int lane) => Lowest(map, camera, lane, default);
 
     /// <summary>The lowest untapped tile in view whatever its lane, leaving out the tiles in <paramref name="taken"/>
     /// (pressed earlier in this frame, so not yet tapped); null when none shows.</summary>
-    public static NodeData? LowestUntapped(PlayMap map, Camera camera, ReadOnlySpan<NodeData?> taken)
-    {
-        var bottom = ViewBottom(camera);
-        var top = ViewTop(camera);
-        NodeData? best = null;
-        var tiles = map.listNodesInWork;
-        for (var i = 0; i < tiles.Count; i++)
-        {
-            var tile = tiles[i];
-            var y = tile.tr.Transform.Position.Y;
-            if (tile.isUse || y > top || tile.top_point.Transform.Position.Y < bottom || IsTaken(tile, taken))
-            {
-                continue;
-            }
-
-            if (best is null || y < best.tr.Transform.Position.Y)
-            {
-                best = tile;
-            }
-        }
-
-        return best;
-    }
+    public static NodeData? LowestUntapped(PlayMap map, Camera camera, ReadOnlySpan<NodeData?> taken) => Lowest(map, camera, AnyLane, taken);
 
     /// <summary>The point to press on a tile: a little above its lower end, or just inside the view's bottom edge;
     /// when no more than a sliver of the tile still shows, the middle of that sliver, so the touch stays on the tile.</summary>
@@ -106,6 +66,30 @@ internal static class BoardQuery
         }
 
         return null;
+    }
+
+    private static NodeData? Lowest(PlayMap map, Camera camera, int lane, ReadOnlySpan<NodeData?> taken)
+    {
+        var bottom = ViewBottom(camera);
+        var top = ViewTop(camera);
+        NodeData? best = null;
+        var tiles = map.listNodesInWork;
+        for (var i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            var y = tile.tr.Transform.Position.Y;
+            if ((lane != AnyLane && tile.way != lane) || tile.isUse || y > top || tile.top_point.Transform.Position.Y < bottom || IsTaken(tile, taken))
+            {
+                continue;
+            }
+
+            if (best is null || y < best.tr.Transform.Position.Y)
+            {
+                best = tile;
+            }
+        }
+
+        return best;
     }
 
     private static bool IsTaken(NodeData tile, ReadOnlySpan<NodeData?> taken)
