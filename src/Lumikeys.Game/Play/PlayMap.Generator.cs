@@ -49,11 +49,18 @@ public sealed partial class PlayMap
     public bool RunRefused { get; private set; }
 
     /// <summary>Why song <paramref name="id"/> cannot be played (its chart does not read or builds no board), or null.</summary>
-    public string? RefusalOf(int id)
+    public string? RefusalOf(int id) => RefusalOf(id, out _);
+
+    /// <summary>As <see cref="RefusalOf(int)"/>, also giving the chart's number of sections (0 when it does not read),
+    /// so a caller that needs both reads the chart once.</summary>
+    public string? RefusalOf(int id, out int sections)
     {
+        sections = 0;
         try
         {
-            return ChartPlayability.Refusal(SongController.GetSong(id), PoolTemplates());
+            var chart = SongController.GetSong(id);
+            sections = chart.Count;
+            return ChartPlayability.Refusal(chart, PoolTemplates());
         }
         catch (ChartFormatException ex)
         {

@@ -52,14 +52,13 @@ public sealed partial class Core
         }
 
         // A book song is only found out when its board is built; a practice asks first, so it never fades for nothing.
-        if (mc_PlayMap.RefusalOf(songId) is { } refusal)
+        if (mc_PlayMap.RefusalOf(songId, out var sections) is { } refusal)
         {
             Log.Warn($"Song {songId} cannot be practised: {refusal}");
             Toast?.Show(UnreadableText(refusal));
             return;
         }
 
-        var sections = SongController.GetSong(songId).Count;
         PracticePanel?.Open(songId, song.name_song ?? "", sections);
         Log.Info($"Practice panel opened: song {songId}, {sections} sections.");
     }
