@@ -30,7 +30,7 @@ public sealed class MidiKeyInput : BoardFingers
 
     private readonly ChordKeys _chord = new();
     private NodeData? _wrongTile;
-    private int _wrongKey = -1;
+    private int _rightKeyOfWrongTile = -1;
 
     public MidiKeyInput()
         : base(FirstFingerId, FingerCount) => Array.Fill(_fingerOfKey, NoFinger);
@@ -118,7 +118,7 @@ public sealed class MidiKeyInput : BoardFingers
         _wrongTile = null;
         if (Map.isGenerateSong)
         {
-            Map.KeyMiss(tile, NoteNames.OfMidi(_wrongKey));
+            Map.KeyMiss(tile, _rightKeyOfWrongTile);
         }
     }
 
@@ -142,7 +142,7 @@ public sealed class MidiKeyInput : BoardFingers
             }
 
             _wrongTile = tile;
-            _wrongKey = LearnKeys.RightKeyOf(tile);
+            _rightKeyOfWrongTile = LearnKeys.RightKeyOf(tile);
             return;
         }
 

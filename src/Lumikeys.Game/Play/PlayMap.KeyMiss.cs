@@ -7,9 +7,9 @@ public sealed partial class PlayMap
     /// <summary>Shows the right key's name on a tile missed with a wrong key; none in a scene without it.</summary>
     public MissKeyName? MissKeyName { get; set; }
 
-    /// <summary>A key that was not the tile's note: a miss like any other, the tile flashes and shows the key
-    /// that was wanted (<paramref name="rightKey"/>, a chart name such as "e4" or a name as shown, "E4").</summary>
-    public void KeyMiss(NodeData tile, string rightKey)
+    /// <summary>A key that was not the tile's note: a miss like any other, the tile flashes and shows the name of
+    /// the key that was wanted (<paramref name="rightKey"/>, a MIDI number).</summary>
+    public void KeyMiss(NodeData tile, int rightKey)
     {
         if (!isGenerateSong)
         {
@@ -17,7 +17,7 @@ public sealed partial class PlayMap
         }
         var miss = SpawnNoteMiss(tile.tr.Transform.Position);
         miss.GetComponent<MissFlash>()?.CoverTile(this, tile);
-        MissKeyName?.Show(tile, NoteNames.Display(rightKey));
+        MissKeyName?.Show(tile, NoteNames.OfMidi(rightKey));
         Miss("wrong key");
     }
 
