@@ -1,5 +1,6 @@
 using Lumikeys.Game.Tests.Support;
 using static Lumikeys.Game.Tests.Play.MidiKeyTests;
+using static Lumikeys.Game.Tests.Support.KeyboardFixture;
 using static Lumikeys.Game.Tests.Support.PlayFixture;
 
 namespace Lumikeys.Game.Tests.Play;

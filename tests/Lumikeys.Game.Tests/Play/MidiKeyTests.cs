@@ -1,9 +1,9 @@
 using Lumikeys.Engine.Rendering;
 using Lumikeys.Game.Play;
-using Lumikeys.Game.Settings;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Sound;
 using Lumikeys.Game.Tests.Support;
+using static Lumikeys.Game.Tests.Support.KeyboardFixture;
 using static Lumikeys.Game.Tests.Support.PlayFixture;
 
 namespace Lumikeys.Game.Tests.Play;
@@ -34,20 +34,6 @@ public class MidiKeyTests
         var keys = new ScriptedMidi();
         game.Scene.InputSource = keys;
         return (game, keys);
-    }
-
-    /// <summary>Options whose player settings turn learn mode and its exact octave on or off.</summary>
-    internal static GameOptions Keyboard(bool learn, bool exactOctave = false) => new()
-    {
-        SettingsHost = new MemorySettingsHost(new PlayerSettings { MidiLearnMode = learn, MidiExactOctave = exactOctave }),
-    };
-
-    internal static void Strike(GameFixture game, ScriptedMidi keys, int note, int velocity = 100)
-    {
-        keys.On(note, velocity);
-        game.Run(1);
-        keys.Off(note);
-        game.Run(1);
     }
 
     private static Camera Camera => Core.GetInstance().SceneObject.Scene.MainCamera!;

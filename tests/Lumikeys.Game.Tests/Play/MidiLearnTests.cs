@@ -2,6 +2,7 @@ using Lumikeys.Game.Play;
 using Lumikeys.Game.Settings;
 using Lumikeys.Game.Tests.Support;
 using static Lumikeys.Game.Tests.Play.MidiKeyTests;
+using static Lumikeys.Game.Tests.Support.KeyboardFixture;
 using static Lumikeys.Game.Tests.Support.PlayFixture;
 
 namespace Lumikeys.Game.Tests.Play;

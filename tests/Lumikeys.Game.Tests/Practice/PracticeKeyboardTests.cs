@@ -1,7 +1,7 @@
 using Lumikeys.Game.Play;
-using Lumikeys.Game.Settings;
 using Lumikeys.Game.Shell;
 using Lumikeys.Game.Tests.Support;
+using static Lumikeys.Game.Tests.Support.KeyboardFixture;
 using static Lumikeys.Game.Tests.Support.PracticeFixture;
 
 namespace Lumikeys.Game.Tests.Practice;
@@ -17,20 +17,11 @@ public sealed class PracticeKeyboardTests : IDisposable
 
     private static (GameFixture Game, ScriptedMidi Keys) Practising(bool learnSetting, bool learn)
     {
-        var options = new GameOptions { SettingsHost = new MemorySettingsHost(new PlayerSettings { MidiLearnMode = learnSetting }) };
-        var game = OnList(ThreeSections, autoplay: false, options: options);
+        var game = OnList(ThreeSections, autoplay: false, options: Keyboard(learnSetting));
         game.Start(section: 1, learn: learn);
         var keys = new ScriptedMidi();
         game.Scene.InputSource = keys;
         return (game, keys);
-    }
-
-    private static void Strike(GameFixture game, ScriptedMidi keys, int note)
-    {
-        keys.On(note);
-        game.Run(1);
-        keys.Off(note);
-        game.Run(1);
     }
 
     [Fact]
