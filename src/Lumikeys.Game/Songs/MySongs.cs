@@ -142,28 +142,17 @@ public static class MySongs
             return;
         }
 
-        var read = SongCatalogueReader.Read(song.id_song, text, out var fault);
+        // The row itself says how the song is listed, so the fault names only what is wrong with the text.
+        var read = SongCatalogueReader.ReadText(song.id_song, text, out var fault);
         song.name_singer = read.name_singer;
         song.name_song = fault is null ? read.name_song : fallbackTitle;
-        if (fault is null)
+
+        // The reader has split the text already; its chart (empty after a fault) is the song's.
+        song.TakeChartOf(read);
+        song.Fault = fault;
+        if (fault is not null)
         {
-            song.SetPackedChart(ChartOf(text));
-            song.Fault = null;
-        }
-        else
-        {
-            song.song_data = string.Empty;
-            song.Fault = HeaderFault(fault);
-            log.Warn($"Your song {song.FileName} cannot be read: {song.Fault}");
+            log.Warn($"Your song {song.FileName} cannot be read: {fault}");
         }
     }
-
-    // The catalogue's fault line ends with how the book would list the song; here the row says it.
-    private static string HeaderFault(string fault)
-    {
-        var cut = fault.IndexOf("; it is listed as", StringComparison.Ordinal);
-        return cut < 0 ? fault : fault[..cut];
-    }
-
-    private static string ChartOf(string text) => text.Split("<>", StringSplitOptions.RemoveEmptyEntries)[1];
 }
