@@ -146,7 +146,7 @@ public static class SongsFolderImport
         Directory.CreateDirectory(folder);
         var bytes = File.ReadAllBytes(path);
         var stem = Path.GetFileNameWithoutExtension(path);
-        var target = Path.Combine(folder, stem + MySongs.ChartExtension);
+        var target = ChartFileName.Numbered(folder, stem, 1);
         for (var n = 2; File.Exists(target); n++)
         {
             if (File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes))
@@ -154,7 +154,7 @@ public static class SongsFolderImport
                 return target;
             }
 
-            target = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}{MySongs.ChartExtension}"));
+            target = ChartFileName.Numbered(folder, stem, n);
         }
 
         var temp = target + ".part";
