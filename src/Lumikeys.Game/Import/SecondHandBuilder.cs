@@ -48,8 +48,7 @@ public sealed class SecondHandBuilder
         var bySlot = new List<MidiNote>?[total];
         foreach (var note in accompaniment)
         {
-            var at = (note.Start - origin) / unitSeconds;
-            var slot = (int)Math.Floor(at + (note.BeatSeconds / 32 / unitSeconds));
+            var slot = MelodyTiler.LineOf(note, origin, unitSeconds);
             if (slot < 0 || slot >= total)
             {
                 Dropped++;
