@@ -32,23 +32,11 @@ public static class SongsFolderImport
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(log);
         var failures = new List<string>();
-        if (!Directory.Exists(folder))
+        if (MySongs.FilesOf(folder, "*", log) is not { } files)
         {
             return failures;
         }
 
-        string[] files;
-        try
-        {
-            files = Directory.GetFiles(folder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"Cannot list the songs folder {folder}: {ex.Message}");
-            return failures;
-        }
-
-        Array.Sort(files, StringComparer.OrdinalIgnoreCase);
         foreach (var file in files)
         {
             if (!IsMidi(file) || Stamp(file) is not { } stamp)

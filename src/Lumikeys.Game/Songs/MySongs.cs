@@ -65,23 +65,11 @@ public static class MySongs
         ArgumentNullException.ThrowIfNull(log);
         Songs.Clear();
         Folder = folder;
-        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        if (string.IsNullOrEmpty(folder) || FilesOf(folder, "*" + ChartExtension, log) is not { } files)
         {
             return;
         }
 
-        string[] files;
-        try
-        {
-            files = Directory.GetFiles(folder, "*" + ChartExtension);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"Cannot list the songs folder {folder}: {ex.Message}");
-            return;
-        }
-
-        Array.Sort(files, StringComparer.OrdinalIgnoreCase);
         foreach (var file in files)
         {
             Add(file, store, log);
@@ -111,6 +99,30 @@ public static class MySongs
         song.stars = Math.Max(0, store.GetInt(song.StoreKey, 0));
         Songs.Add(song);
         return song;
+    }
+
+    /// <summary>
+    /// The files of the songs folder matching <paramref name="pattern"/>, in name order; null when the folder is
+    /// missing, and null (with a warning) when it cannot be listed.
+    /// </summary>
+    internal static string[]? FilesOf(string folder, string pattern, ILog log)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        try
+        {
+            var files = Directory.GetFiles(folder, pattern);
+            Array.Sort(files, StringComparer.OrdinalIgnoreCase);
+            return files;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Cannot list the songs folder {folder}: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>Keeps a new best of an imported song.</summary>
