@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Import;
 
@@ -46,12 +47,15 @@ public static class ChartFileName
         ArgumentNullException.ThrowIfNull(folder);
         for (var n = 1; ; n++)
         {
-            var name = n == 1 ? slug + ".txt" : string.Create(CultureInfo.InvariantCulture, $"{slug}-{n}.txt");
-            var path = Path.Combine(folder, name);
+            var path = Numbered(folder, slug, n);
             if (!File.Exists(path))
             {
                 return path;
             }
         }
     }
+
+    /// <summary>The <paramref name="n"/>th name a chart called <paramref name="stem"/> may take: "stem.txt", then "stem-2.txt"...</summary>
+    public static string Numbered(string folder, string stem, int n) => Path.Combine(
+        folder, n == 1 ? stem + MySongs.ChartExtension : string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}{MySongs.ChartExtension}"));
 }

@@ -19,8 +19,7 @@ public static class IntroTiles
         var onsets = new SortedDictionary<int, MidiNote>();
         foreach (var note in accompaniment)
         {
-            var at = (note.Start - origin) / unitSeconds;
-            var line = (int)Math.Floor(at + (note.BeatSeconds / 32 / unitSeconds));
+            var line = MelodyTiler.LineOf(note, origin, unitSeconds);
             if (line >= 0)
             {
                 break;

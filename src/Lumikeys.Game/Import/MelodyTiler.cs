@@ -51,6 +51,13 @@ public static class MelodyTiler
         return Close(tiles, lastEnd, melody, unitSeconds);
     }
 
+    /// <summary>
+    /// The grid line an accompaniment note belongs to: the one at or before it, or the next when the note starts
+    /// within a 1/32 quarter note ahead of that (played a hair early).
+    /// </summary>
+    internal static int LineOf(MidiNote note, double origin, double unitSeconds) =>
+        (int)Math.Floor(((note.Start - origin) / unitSeconds) + (note.BeatSeconds / 32 / unitSeconds));
+
     /// <summary>What a filler sounds: the held note an octave down, heard as the held note ringing on, unless that is
     /// more than an octave from the note that follows; then the held note itself.</summary>
     private static int HeldOn(int key, int following) =>

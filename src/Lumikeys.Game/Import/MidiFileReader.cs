@@ -96,14 +96,14 @@ public static class MidiFileReader
     {
         var tempos = new List<(long, int)>();
         var signatures = new List<(long Tick, int Numerator, int Denominator)>();
-        var raw = new List<(int Key, long Start, long End, int Velocity, int Track, int Channel)>();
+        var raw = new List<(int Key, long Start, long End, int Track, int Channel)>();
         var tracks = new List<MidiTrackInfo>();
         long lastTick = 0;
         for (var t = 0; t < file.Tracks; t++)
         {
             var before = raw.Count;
             string? name = null;
-            var open = new Dictionary<int, (long Start, int Velocity)>();
+            var open = new Dictionary<int, long>();
             var owed = new Dictionary<int, int>();
             long trackEnd = 0;
             foreach (var e in file.Events[t])
@@ -128,11 +128,11 @@ public static class MidiFileReader
                             // the note-off that was meant for it must not cut the new one short.
                             if (open.Remove(id, out var sounding))
                             {
-                                raw.Add((note.NoteNumber, sounding.Start, e.AbsoluteTime, sounding.Velocity, t + 1, note.Channel));
+                                raw.Add((note.NoteNumber, sounding, e.AbsoluteTime, t + 1, note.Channel));
                                 owed[id] = owed.GetValueOrDefault(id) + 1;
                             }
 
-                            open[id] = (e.AbsoluteTime, note.Velocity);
+                            open[id] = e.AbsoluteTime;
                         }
                         else if (owed.GetValueOrDefault(id) > 0)
                         {
@@ -140,7 +140,7 @@ public static class MidiFileReader
                         }
                         else if (open.Remove(id, out var sounding))
                         {
-                            raw.Add((note.NoteNumber, sounding.Start, e.AbsoluteTime, sounding.Velocity, t + 1, note.Channel));
+                            raw.Add((note.NoteNumber, sounding, e.AbsoluteTime, t + 1, note.Channel));
                         }
 
                         break;
@@ -148,9 +148,9 @@ public static class MidiFileReader
             }
 
             // Notes never released sound to the end of their track.
-            foreach (var (id, (start, velocity)) in open)
+            foreach (var (id, start) in open)
             {
-                raw.Add((id & 0xFF, start, Math.Max(trackEnd, start + file.DeltaTicksPerQuarterNote), velocity, t + 1, id >> 8));
+                raw.Add((id & 0xFF, start, Math.Max(trackEnd, start + file.DeltaTicksPerQuarterNote), t + 1, id >> 8));
             }
 
             lastTick = Math.Max(lastTick, trackEnd);
@@ -165,7 +165,7 @@ public static class MidiFileReader
         var map = new MidiTempoMap(file.DeltaTicksPerQuarterNote, tempos);
         var notes = new List<MidiNote>(raw.Count);
         var dropped = 0;
-        foreach (var (key, start, end, _, track, channel) in raw)
+        foreach (var (key, start, end, track, channel) in raw)
         {
             if (channel == MidiSong.DrumChannel)
             {

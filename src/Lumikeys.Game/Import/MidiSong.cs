@@ -1,3 +1,5 @@
+using Lumikeys.Game.Songs;
+
 namespace Lumikeys.Game.Import;
 
 /// <summary>The musical content of a MIDI file, as the chart conversion reads it: notes, tempo and bars.</summary>
@@ -21,8 +23,8 @@ public sealed record MidiSong(
     public const int DrumChannel = 10;
 
     /// <summary>The piano's lowest key, a0.</summary>
-    public const int LowestKey = 21;
+    public const int LowestKey = PianoKeys.LowestMidi;
 
     /// <summary>The piano's highest key, c8.</summary>
-    public const int HighestKey = 108;
+    public const int HighestKey = PianoKeys.LowestMidi + PianoKeys.Count - 1;
 }

@@ -99,7 +99,7 @@ public static class MidiSongImport
             }
 
             var length = new UTF8Encoding(false).GetByteCount(songText);
-            foreach (var file in Directory.EnumerateFiles(folder, "*.txt"))
+            foreach (var file in Directory.EnumerateFiles(folder, "*" + MySongs.ChartExtension))
             {
                 if (new FileInfo(file).Length == length && string.Equals(File.ReadAllText(file), songText, StringComparison.Ordinal))
                 {

@@ -48,8 +48,7 @@ public sealed class SecondHandBuilder
         var bySlot = new List<MidiNote>?[total];
         foreach (var note in accompaniment)
         {
-            var at = (note.Start - origin) / unitSeconds;
-            var slot = (int)Math.Floor(at + (note.BeatSeconds / 32 / unitSeconds));
+            var slot = MelodyTiler.LineOf(note, origin, unitSeconds);
             if (slot < 0 || slot >= total)
             {
                 Dropped++;
@@ -120,15 +119,8 @@ public sealed class SecondHandBuilder
             return Seconds(ChordRoll) + "(" + string.Join('.', kept[0].Select(NoteNames.Of)) + ")[L]";
         }
 
-        // An even wait fitted to the onsets after the first.
-        double num = 0, den = 0;
-        for (var k = 1; k < groups.Count; k++)
-        {
-            num += k * (groups[k].Start - groups[0].Start);
-            den += k * k;
-        }
-
-        var wait = Math.Max(0.01, num / den * playScale);
+        // The even wait the tune's cascades are fitted with, over the onsets after the first.
+        var wait = Math.Max(0.01, MelodyTiler.FittedDelay([.. groups.Select(g => g.Start - groups[0].Start)]) * playScale);
         var blocks = kept.Any(g => g.Count > 1);
         var text = new StringBuilder(Seconds(wait)).Append('(');
         for (var g = 0; g < kept.Count; g++)

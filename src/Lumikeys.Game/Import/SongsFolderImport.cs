@@ -32,23 +32,11 @@ public static class SongsFolderImport
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(log);
         var failures = new List<string>();
-        if (!Directory.Exists(folder))
+        if (MySongs.FilesOf(folder, "*", log) is not { } files)
         {
             return failures;
         }
 
-        string[] files;
-        try
-        {
-            files = Directory.GetFiles(folder);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"Cannot list the songs folder {folder}: {ex.Message}");
-            return failures;
-        }
-
-        Array.Sort(files, StringComparer.OrdinalIgnoreCase);
         foreach (var file in files)
         {
             if (!IsMidi(file) || Stamp(file) is not { } stamp)
@@ -146,7 +134,7 @@ public static class SongsFolderImport
         Directory.CreateDirectory(folder);
         var bytes = File.ReadAllBytes(path);
         var stem = Path.GetFileNameWithoutExtension(path);
-        var target = Path.Combine(folder, stem + MySongs.ChartExtension);
+        var target = ChartFileName.Numbered(folder, stem, 1);
         for (var n = 2; File.Exists(target); n++)
         {
             if (File.ReadAllBytes(target).AsSpan().SequenceEqual(bytes))
@@ -154,7 +142,7 @@ public static class SongsFolderImport
                 return target;
             }
 
-            target = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}{MySongs.ChartExtension}"));
+            target = ChartFileName.Numbered(folder, stem, n);
         }
 
         var temp = target + ".part";

@@ -65,23 +65,11 @@ public static class MySongs
         ArgumentNullException.ThrowIfNull(log);
         Songs.Clear();
         Folder = folder;
-        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder))
+        if (string.IsNullOrEmpty(folder) || FilesOf(folder, "*" + ChartExtension, log) is not { } files)
         {
             return;
         }
 
-        string[] files;
-        try
-        {
-            files = Directory.GetFiles(folder, "*" + ChartExtension);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            log.Warn($"Cannot list the songs folder {folder}: {ex.Message}");
-            return;
-        }
-
-        Array.Sort(files, StringComparer.OrdinalIgnoreCase);
         foreach (var file in files)
         {
             Add(file, store, log);
@@ -113,6 +101,30 @@ public static class MySongs
         return song;
     }
 
+    /// <summary>
+    /// The files of the songs folder matching <paramref name="pattern"/>, in name order; null when the folder is
+    /// missing, and null (with a warning) when it cannot be listed.
+    /// </summary>
+    internal static string[]? FilesOf(string folder, string pattern, ILog log)
+    {
+        if (!Directory.Exists(folder))
+        {
+            return null;
+        }
+
+        try
+        {
+            var files = Directory.GetFiles(folder, pattern);
+            Array.Sort(files, StringComparer.OrdinalIgnoreCase);
+            return files;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warn($"Cannot list the songs folder {folder}: {ex.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Keeps a new best of an imported song.</summary>
     public static void SaveBest(ImportedSong song, IKeyValueStore store)
     {
@@ -142,28 +154,17 @@ public static class MySongs
             return;
         }
 
-        var read = SongCatalogueReader.Read(song.id_song, text, out var fault);
+        // The row itself says how the song is listed, so the fault names only what is wrong with the text.
+        var read = SongCatalogueReader.ReadText(song.id_song, text, out var fault);
         song.name_singer = read.name_singer;
         song.name_song = fault is null ? read.name_song : fallbackTitle;
-        if (fault is null)
+
+        // The reader has split the text already; its chart (empty after a fault) is the song's.
+        song.TakeChartOf(read);
+        song.Fault = fault;
+        if (fault is not null)
         {
-            song.SetPackedChart(ChartOf(text));
-            song.Fault = null;
-        }
-        else
-        {
-            song.song_data = string.Empty;
-            song.Fault = HeaderFault(fault);
-            log.Warn($"Your song {song.FileName} cannot be read: {song.Fault}");
+            log.Warn($"Your song {song.FileName} cannot be read: {fault}");
         }
     }
-
-    // The catalogue's fault line ends with how the book would list the song; here the row says it.
-    private static string HeaderFault(string fault)
-    {
-        var cut = fault.IndexOf("; it is listed as", StringComparison.Ordinal);
-        return cut < 0 ? fault : fault[..cut];
-    }
-
-    private static string ChartOf(string text) => text.Split("<>", StringSplitOptions.RemoveEmptyEntries)[1];
 }

@@ -50,10 +50,18 @@ internal static class SongCatalogueReader
     /// </summary>
     internal static SongData Read(int number, string text, out string? fault)
     {
+        var song = ReadText(number, text, out var problem);
+        fault = problem is null ? null : problem + "; it is listed as \"" + song.name_singer + "\" - \"" + song.name_song + "\" with no chart";
+        return song;
+    }
+
+    /// <summary>As <see cref="Read"/>, with <paramref name="problem"/> saying only what is wrong with the text.</summary>
+    internal static SongData ReadText(int number, string text, out string? problem)
+    {
         var song = new SongData { id_song = number };
         var pieces = text.Split("<>", StringSplitOptions.RemoveEmptyEntries);
         string? header = null;
-        string? problem = null;
+        problem = null;
         if (!text.Contains("<>", StringComparison.Ordinal))
         {
             problem = "the text has no \"<>\" between the header and the chart";
@@ -105,14 +113,12 @@ internal static class SongCatalogueReader
             song.name_singer = performer;
             song.name_song = title;
             song.SetPackedChart(pieces[1]);
-            fault = null;
             return song;
         }
 
         song.name_singer = performer ?? UnknownPerformer;
         song.name_song = title ?? "Song " + number.ToString(CultureInfo.InvariantCulture);
         song.song_data = string.Empty;
-        fault = problem + "; it is listed as \"" + song.name_singer + "\" - \"" + song.name_song + "\" with no chart";
         return song;
     }
 

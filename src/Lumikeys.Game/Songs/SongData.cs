@@ -48,4 +48,11 @@ public class SongData
         _packedChart = packed;
         _chart = null;
     }
+
+    /// <summary>Takes <paramref name="source"/>'s chart as it stands, packed or cleaned, so it is cleaned at most once.</summary>
+    internal void TakeChartOf(SongData source)
+    {
+        _packedChart = source._packedChart;
+        _chart = source._chart;
+    }
 }

@@ -6,9 +6,9 @@ namespace Lumikeys.Desktop.Tests.Commands;
 /// <summary>--song takes a book number or a MIDI or chart file that exists.</summary>
 public sealed class SongOptionTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("lumikeys-songopt-").FullName;
+    private readonly TempFolder _dir = new();
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     private static (int Code, RunOptions? Options, string Error) Run(params string[] args) => CommandLineProbe.Run(args);
 
@@ -27,7 +27,7 @@ public sealed class SongOptionTests : IDisposable
     [InlineData("chart.txt")]
     public void A_path_to_a_midi_or_chart_file_reaches_the_run_as_a_full_path(string name)
     {
-        var path = Path.Combine(_dir, name);
+        var path = _dir.File(name);
         File.WriteAllText(path, "x");
 
         var (code, options, _) = Run("--headless", "--song", path);
@@ -52,7 +52,7 @@ public sealed class SongOptionTests : IDisposable
     [Fact]
     public void A_soak_plays_a_book_song_only()
     {
-        var path = Path.Combine(_dir, "tune.mid");
+        var path = _dir.File("tune.mid");
         File.WriteAllText(path, "x");
 
         var (code, _, error) = Run("--headless", "--soak", "1", "--song", path);

@@ -1,15 +1,14 @@
 using Lumikeys.Desktop.Commands;
+using Lumikeys.Desktop.Tests.Support;
 using NAudio.Midi;
 
 namespace Lumikeys.Desktop.Tests.Commands;
 
 public sealed class SongsImportCommandTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "lumikeys-import-cmd-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _root = new();
 
-    public SongsImportCommandTests() => Directory.CreateDirectory(_root);
-
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose() => _root.Dispose();
 
     /// <summary>A two-track file: a tune of quarter notes over a held bass.</summary>
     private string Tune(string name)
@@ -30,7 +29,7 @@ public sealed class SongsImportCommandTests : IDisposable
         events[0].Add(new MetaEvent(MetaEventType.EndTrack, 0, 0));
         events[1].Add(new MetaEvent(MetaEventType.EndTrack, 0, keys.Length * 480));
         events.PrepareForExport();
-        var path = Path.Combine(_root, name);
+        var path = _root.File(name);
         MidiFile.Export(path, events);
         return path;
     }
@@ -46,7 +45,7 @@ public sealed class SongsImportCommandTests : IDisposable
     [Fact]
     public void Import_writes_the_chart_under_the_data_folder_and_prints_the_summary()
     {
-        var dir = Path.Combine(_root, "run");
+        var dir = _root.File("run");
 
         var (code, output, error) = Run("songs", "import", Tune("Ode.mid"), "--data-dir", dir, "--title", "Little Ode", "--performer", "Traditional");
 
@@ -65,9 +64,9 @@ public sealed class SongsImportCommandTests : IDisposable
     [Fact]
     public void A_bad_file_exits_with_1_and_the_reason_and_writes_nothing()
     {
-        var bad = Path.Combine(_root, "broken.mid");
+        var bad = _root.File("broken.mid");
         File.WriteAllText(bad, "not music");
-        var dir = Path.Combine(_root, "run");
+        var dir = _root.File("run");
 
         var (code, output, error) = Run("songs", "import", bad, "--data-dir", dir);
 
@@ -82,7 +81,7 @@ public sealed class SongsImportCommandTests : IDisposable
     [InlineData("x", "x")]
     public void A_melody_track_that_is_not_a_track_number_is_a_usage_error(string value, string mention)
     {
-        var (code, _, error) = Run("songs", "import", Tune("a.mid"), "--melody-track", value, "--data-dir", Path.Combine(_root, "run"));
+        var (code, _, error) = Run("songs", "import", Tune("a.mid"), "--melody-track", value, "--data-dir", _root.File("run"));
 
         Assert.Equal(LumikeysCommandLine.BadArguments, code);
         Assert.Contains(mention, error, StringComparison.Ordinal);
@@ -91,7 +90,7 @@ public sealed class SongsImportCommandTests : IDisposable
     [Fact]
     public void A_melody_track_without_notes_exits_with_1_naming_the_tracks_that_have_them()
     {
-        var (code, _, error) = Run("songs", "import", Tune("a.mid"), "--melody-track", "1", "--data-dir", Path.Combine(_root, "run"));
+        var (code, _, error) = Run("songs", "import", Tune("a.mid"), "--melody-track", "1", "--data-dir", _root.File("run"));
 
         Assert.Equal(1, code);
         Assert.Equal("Error: a.mid: track 1 has no piano notes; tracks with notes: 2" + Environment.NewLine, error);
