@@ -1,3 +1,4 @@
+using Lumikeys.Game.Songs;
 using System.Globalization;
 using System.Text;
 
@@ -22,11 +23,11 @@ public static class ChartTextWriter
         ArgumentNullException.ThrowIfNull(tile);
         if (tile.IsFiller || tile.Notes.Count == 1)
         {
-            return NoteNames.Of(tile.IsFiller ? tile.FillerKey : tile.Notes[0].Key) + "[" + Code(tile.Units) + "]";
+            return PianoKeys.NameOfMidi(tile.IsFiller ? tile.FillerKey : tile.Notes[0].Key) + "[" + Code(tile.Units) + "]";
         }
 
         var wait = Math.Max(0.001, tile.DelayUnits * chartUnitSeconds);
-        return SecondHandBuilder.Seconds(wait) + "(" + string.Join('.', tile.Notes.Select(n => NoteNames.Of(n.Key))) + ")[" + Code(tile.Units) + "]";
+        return SecondHandBuilder.Seconds(wait) + "(" + string.Join('.', tile.Notes.Select(n => PianoKeys.NameOfMidi(n.Key))) + ")[" + Code(tile.Units) + "]";
     }
 
     /// <summary>The whole song file text.</summary>

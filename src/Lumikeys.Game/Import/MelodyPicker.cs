@@ -1,3 +1,4 @@
+using Lumikeys.Game.Songs;
 using System.Globalization;
 
 namespace Lumikeys.Game.Import;
@@ -50,7 +51,7 @@ public static class MelodyPicker
             reason = eligible.Count == 1 && parts.Count == 1
                 ? "the only part with notes"
                 : string.Create(CultureInfo.InvariantCulture,
-                    $"highest mean pitch ({NoteNames.Of((int)Math.Round(mean))}) of the {eligible.Count} parts with at least {needed} notes");
+                    $"highest mean pitch ({PianoKeys.NameOfMidi((int)Math.Round(mean))}) of the {eligible.Count} parts with at least {needed} notes");
         }
 
         var ticksPerQuarter = song.Tempo.TicksPerQuarter;

@@ -192,7 +192,7 @@ public static class MidiChartConverter
             var key = tile.LowestKey - 24 >= MidiSong.LowestKey ? tile.LowestKey - 24 : tile.LowestKey - 12;
             if (key >= MidiSong.LowestKey)
             {
-                secondHand[tile.StartUnit - unitFrom] = NoteNames.Of(key) + "[L]";
+                secondHand[tile.StartUnit - unitFrom] = PianoKeys.NameOfMidi(key) + "[L]";
                 added = true;
             }
         }

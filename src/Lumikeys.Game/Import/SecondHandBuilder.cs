@@ -1,3 +1,4 @@
+using Lumikeys.Game.Songs;
 using System.Globalization;
 using System.Text;
 
@@ -111,12 +112,12 @@ public sealed class SecondHandBuilder
 
         if (kept.Count == 1 && kept[0].Count == 1)
         {
-            return NoteNames.Of(kept[0][0]) + "[L]";
+            return PianoKeys.NameOfMidi(kept[0][0]) + "[L]";
         }
 
         if (kept.Count == 1)
         {
-            return Seconds(ChordRoll) + "(" + string.Join('.', kept[0].Select(NoteNames.Of)) + ")[L]";
+            return Seconds(ChordRoll) + "(" + string.Join('.', kept[0].Select(PianoKeys.NameOfMidi)) + ")[L]";
         }
 
         // The even wait the tune's cascades are fitted with, over the onsets after the first.
@@ -125,7 +126,7 @@ public sealed class SecondHandBuilder
         var text = new StringBuilder(Seconds(wait)).Append('(');
         for (var g = 0; g < kept.Count; g++)
         {
-            text.Append(g == 0 ? string.Empty : blocks ? ":" : ".").AppendJoin('.', kept[g].Select(NoteNames.Of));
+            text.Append(g == 0 ? string.Empty : blocks ? ":" : ".").AppendJoin('.', kept[g].Select(PianoKeys.NameOfMidi));
         }
 
         return text.Append(")[L]").ToString();

@@ -29,6 +29,9 @@ public static class PianoKeys
     /// <summary>The name of key <paramref name="index"/> (0 = A0).</summary>
     public static string NameOf(int index) => KeyNames[index];
 
+    /// <summary>The name of the key with MIDI number <paramref name="midi"/>, from a0 (21) to c8 (108).</summary>
+    public static string NameOfMidi(int midi) => KeyNames[midi - LowestMidi];
+
     /// <summary>The MIDI note number of key <paramref name="index"/>.</summary>
     public static int MidiOf(int index) => LowestMidi + index;
 

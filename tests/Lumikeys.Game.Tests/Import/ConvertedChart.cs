@@ -30,7 +30,7 @@ internal sealed class ConvertedChart
 
     public SongCheckResult Check() => SongBookCheck.CheckSong(Data, SongBookCheck.ShippedTileTemplates);
 
-    public static List<string> Names(params int[] keys) => [.. keys.Select(NoteNames.Of)];
+    public static List<string> Names(params int[] keys) => [.. keys.Select(PianoKeys.NameOfMidi)];
 
     /// <summary>The MIDI keys a second-hand slot text sounds.</summary>
     public static List<int> SlotKeys(string slot)
@@ -63,7 +63,7 @@ internal sealed class ConvertedChart
             var lowest = tile.listNotesFirstHand.Min(Key);
             foreach (var slot in tile.listSecondNotes)
             {
-                Assert.All(SlotKeys(slot.note), k => Assert.True(k < lowest, $"{NoteNames.Of(k)} in \"{slot.note}\" is not below {NoteNames.Of(lowest)}"));
+                Assert.All(SlotKeys(slot.note), k => Assert.True(k < lowest, $"{PianoKeys.NameOfMidi(k)} in \"{slot.note}\" is not below {PianoKeys.NameOfMidi(lowest)}"));
             }
         }
     }

@@ -80,7 +80,7 @@ public class ImportedChartPlayTests(ITestOutputHelper output)
         Assert.InRange(chart.Conversion.TilesPerSecond, 0.5, GridChooser.MaxTilesPerSecond);
 
         // The tune is the melody track's top voice, note for note, but for tiles that only hold a long note on.
-        var melody = MelodyPicker.Pick(chart.Song, null).Melody.Select(n => NoteNames.Of(n.Key)).ToList();
+        var melody = MelodyPicker.Pick(chart.Song, null).Melody.Select(n => PianoKeys.NameOfMidi(n.Key)).ToList();
         Assert.Equal(chart.Conversion.FillerTiles + chart.Conversion.IntroTiles + melody.Count, chart.FirstHand.Count);
         Assert.Equal(2, chart.Conversion.MelodyTrack);
         Assert.Equal(piece == "waltz", chart.Conversion.IntroTiles > 0);
