@@ -1,6 +1,6 @@
-using Lumikeys.Game.Songs;
 using System.Globalization;
 using System.Text;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Import;
 

@@ -1,5 +1,5 @@
-using Lumikeys.Game.Songs;
 using System.Globalization;
+using Lumikeys.Game.Songs;
 
 namespace Lumikeys.Game.Import;
 
