@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Lumikeys.Game.Import;
 
 namespace Lumikeys.Desktop.Commands;
 
@@ -208,8 +209,7 @@ internal static class PlayCommand
             return;
         }
 
-        if (!text.EndsWith(".mid", StringComparison.OrdinalIgnoreCase) && !text.EndsWith(".midi", StringComparison.OrdinalIgnoreCase)
-            && !text.EndsWith(".txt", StringComparison.OrdinalIgnoreCase))
+        if (!SongsFolderImport.IsMidi(text) && !SongsFolderImport.IsChart(text))
         {
             result.AddError($"--song must be a song number from 1, or a .mid or .txt chart file, not '{text}'.");
             return;
