@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Lumikeys.Game.Import;
 
 namespace Lumikeys.Desktop.Commands;
 
@@ -208,24 +209,13 @@ internal static class PlayCommand
             return;
         }
 
-        if (!text.EndsWith(".mid", StringComparison.OrdinalIgnoreCase) && !text.EndsWith(".midi", StringComparison.OrdinalIgnoreCase)
-            && !text.EndsWith(".txt", StringComparison.OrdinalIgnoreCase))
+        if (!SongsFolderImport.IsMidi(text) && !SongsFolderImport.IsChart(text))
         {
             result.AddError($"--song must be a song number from 1, or a .mid or .txt chart file, not '{text}'.");
             return;
         }
 
-        try
-        {
-            if (!File.Exists(Path.GetFullPath(text)))
-            {
-                result.AddError($"--song: there is no file '{text}'.");
-            }
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            result.AddError($"--song '{text}' is not a usable path: {ex.Message}");
-        }
+        RequireExistingFile(result, "--song", text, "file");
     }
 
     private static void RequireMidiInput(OptionResult result)
@@ -235,18 +225,22 @@ internal static class PlayCommand
             return;
         }
 
-        var text = result.Tokens[0].Value;
+        // A FIFO counts as a file here; only opening it waits for its writer, and that happens on the reader's thread.
+        RequireExistingFile(result, "--midi-in", result.Tokens[0].Value, "file or FIFO");
+    }
+
+    private static void RequireExistingFile(OptionResult result, string option, string text, string kind)
+    {
         try
         {
-            // A FIFO counts as a file here; only opening it waits for its writer, and that happens on the reader's thread.
             if (string.IsNullOrWhiteSpace(text) || !File.Exists(Path.GetFullPath(text)))
             {
-                result.AddError($"--midi-in: there is no file or FIFO '{text}'.");
+                result.AddError($"{option}: there is no {kind} '{text}'.");
             }
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            result.AddError($"--midi-in '{text}' is not a usable path: {ex.Message}");
+            result.AddError($"{option} '{text}' is not a usable path: {ex.Message}");
         }
     }
 

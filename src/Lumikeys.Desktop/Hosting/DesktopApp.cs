@@ -91,8 +91,8 @@ internal static class DesktopApp
             songFile = song.ChartPath;
         }
 
+        // Opened by the run: a window looks for the device beside its own opening.
         using var keyboard = new MidiKeyboard(MidiDeviceLists.ForCurrentPlatform(), log, options.MidiInFile);
-        keyboard.Start(settings.MidiInputDevice);
         var gameOptions = settings.ToGameOptions(paths.ConfigDirectory, paths.DefaultSampleDirectory) with
         {
             Autoplay = options.Autoplay || options.SoakMinutes is not null,
@@ -120,6 +120,7 @@ internal static class DesktopApp
             {
                 if (options.Headless)
                 {
+                    keyboard.Start(settings.MidiInputDevice);
                     PrepareSamples(null);
                     code = RunHeadless(services, gameOptions, options, stop, log, keyboard);
                 }

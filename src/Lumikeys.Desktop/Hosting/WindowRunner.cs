@@ -49,7 +49,7 @@ internal sealed class WindowRunner
     /// <summary>Work to do once the window is open and before the scene loads, with its progress shown.</summary>
     public Action<IProgress<float>>? PrepareSamples { get; init; }
 
-    /// <summary>The MIDI keyboard, read along with the window's input.</summary>
+    /// <summary>The MIDI keyboard, started beside the window's opening and read along with the window's input.</summary>
     public MidiKeyboard? Keyboard { get; init; }
 
     public int Run()
@@ -67,15 +67,19 @@ internal sealed class WindowRunner
         // first frame resizes it when the window came out otherwise.
         var planned = GameViewport.Fit(_settings.Window.Width, _settings.Window.Height);
         var building = Task.Run(() => GameSetup.CreateScene(_services, planned.Width, planned.Height, _gameOptions));
+        // And finding the MIDI keyboard: a system's device list or a driver's open can take a while.
+        var keyboard = Keyboard;
+        var keyboardStarted = keyboard is null ? Task.CompletedTask : Task.Run(() => keyboard.Start(_settings.MidiInputDevice));
         try
         {
-            return Open(new Startup(prepared, progress, building, planned, audio));
+            return Open(new Startup(prepared, progress, building, planned, audio, keyboardStarted));
         }
         finally
         {
             // A window that failed to open must not leave a half-built bank or a scene still reading the saves behind.
             prepared.GetAwaiter().GetResult();
             building.GetAwaiter().GetResult();
+            keyboardStarted.GetAwaiter().GetResult();
             audio.GetAwaiter().GetResult()?.Dispose();
         }
     }
@@ -150,6 +154,7 @@ internal sealed class WindowRunner
 
         scene.RethrowExceptions = false;
         var input = new RaylibInputSource(_log) { Viewport = viewport };
+        startup.KeyboardStarted.GetAwaiter().GetResult();
         scene.InputSource = Keyboard is null ? input : new CombinedInputSource(input, Keyboard);
 
         var audio = startup.Audio.GetAwaiter().GetResult();
@@ -268,8 +273,9 @@ internal sealed class WindowRunner
         return screenshotSaved ? LumikeysCommandLine.Success : LumikeysCommandLine.StartFailed;
     }
 
-    /// <summary>What runs beside the window's opening: the samples' preparation and the scene's construction.</summary>
-    private sealed record Startup(Task Samples, PianoBankProgress Progress, Task<GameScene> Scene, GameViewport PlannedViewport, Task<AudioOutput?> Audio);
+    /// <summary>What runs beside the window's opening: the samples' preparation, the scene's construction, the sound device and the MIDI keyboard.</summary>
+    private sealed record Startup(Task Samples, PianoBankProgress Progress, Task<GameScene> Scene, GameViewport PlannedViewport, Task<AudioOutput?> Audio,
+        Task KeyboardStarted);
 
     private static bool SamplesLoading() => SoundController.GetInstance() is { IsLoading: true };
 

@@ -7,7 +7,8 @@ namespace Lumikeys.Desktop.Midi;
 /// <summary>
 /// The MIDI keyboard the game plays with: the device the settings name, or a file given on the command line,
 /// which wins for the run. A device changed in the settings is swapped at once; one missing is logged and
-/// played without, its setting kept, and opened when a later scan finds it. Every call comes from the game thread.
+/// played without, its setting kept, and opened when a later scan finds it. <see cref="Start"/> may run on a worker
+/// before the game loop begins; every later call comes from the game thread.
 /// </summary>
 internal sealed class MidiKeyboard : IInputSource, IDisposable
 {

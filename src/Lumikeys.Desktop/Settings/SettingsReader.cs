@@ -23,32 +23,17 @@ internal static class SettingsReader
             switch (member.Name)
             {
                 case "sampleFolder":
-                    if (Text(value, member.Name, "the piano in the cache folder", log, ref bad, out var folder))
-                    {
-                        settings.SampleFolder = folder;
-                    }
-
+                    settings.SampleFolder = Text(value, member.Name, "the piano in the cache folder", settings.SampleFolder, log, ref bad);
                     break;
                 case "soundFontFile":
-                    if (Text(value, member.Name, "no SoundFont", log, ref bad, out var font))
-                    {
-                        settings.SoundFontFile = font;
-                    }
-
+                    settings.SoundFontFile = Text(value, member.Name, "no SoundFont", settings.SoundFontFile, log, ref bad);
                     break;
                 case "storePackageIdentifier":
-                    if (Text(value, member.Name, DesktopSettings.DefaultStorePackageIdentifier, log, ref bad, out var package))
-                    {
-                        settings.StorePackageIdentifier = package!;
-                    }
-
+                    // Null reads as not set; Sanitize puts the default back.
+                    settings.StorePackageIdentifier = Text(value, member.Name, DesktopSettings.DefaultStorePackageIdentifier, settings.StorePackageIdentifier, log, ref bad)!;
                     break;
                 case "publisherName":
-                    if (Text(value, member.Name, DesktopSettings.DefaultPublisherName, log, ref bad, out var publisher))
-                    {
-                        settings.PublisherName = publisher!;
-                    }
-
+                    settings.PublisherName = Text(value, member.Name, DesktopSettings.DefaultPublisherName, settings.PublisherName, log, ref bad)!;
                     break;
                 case "laneKeys":
                     if (KeyNames(value, log, ref bad, out var keys))
@@ -79,11 +64,7 @@ internal static class SettingsReader
                     settings.PauseOnFocusLoss = Switch(value, member.Name, settings.PauseOnFocusLoss, log, ref bad);
                     break;
                 case "midiInputDevice":
-                    if (Text(value, member.Name, "none", log, ref bad, out var device))
-                    {
-                        settings.MidiInputDevice = device;
-                    }
-
+                    settings.MidiInputDevice = Text(value, member.Name, "none", settings.MidiInputDevice, log, ref bad);
                     break;
                 case "midiLearnMode":
                     settings.MidiLearnMode = Switch(value, member.Name, settings.MidiLearnMode, log, ref bad);
@@ -160,21 +141,18 @@ internal static class SettingsReader
         return fallback;
     }
 
-    private static bool Text(JsonElement value, string name, string fallback, ILog log, ref int bad, out string? text)
+    private static string? Text(JsonElement value, string name, string fallbackText, string? current, ILog log, ref int bad)
     {
         switch (value.ValueKind)
         {
             case JsonValueKind.String:
-                text = value.GetString();
-                return true;
+                return value.GetString();
             case JsonValueKind.Null:
                 // Null reads as "not set", as it always has.
-                text = null;
-                return true;
+                return null;
             default:
-                Refuse(log, ref bad, name, "text in quotes", value, fallback);
-                text = null;
-                return false;
+                Refuse(log, ref bad, name, "text in quotes", value, fallbackText);
+                return current;
         }
     }
 

@@ -38,6 +38,7 @@ internal struct Voice
     public static int FreeOrQuietest(Voice[] voices)
     {
         var quietest = 0;
+        var best = 0f;
         for (var i = 0; i < voices.Length; i++)
         {
             if (!voices[i].IsActive)
@@ -46,10 +47,10 @@ internal struct Voice
             }
 
             var loudness = voices[i].Loudness;
-            var best = voices[quietest].Loudness;
-            if (loudness < best || (loudness == best && voices[i].Order < voices[quietest].Order))
+            if (i == 0 || loudness < best || (loudness == best && voices[i].Order < voices[quietest].Order))
             {
                 quietest = i;
+                best = loudness;
             }
         }
 

@@ -75,7 +75,8 @@ internal static class PianoKeySynth
     public static float[] Render(int midi, double velocity, int sampleRate)
     {
         var length = (int)Math.Round(PianoModel.NoteSeconds(midi) * sampleRate);
-        var tone = Strike(midi, velocity, sampleRate, length, OnsetPhaseSeed(midi, velocity, sampleRate));
+        var knock = HammerKnock.Render(midi, velocity, sampleRate);
+        var tone = Strike(midi, velocity, sampleRate, length, OnsetPhaseSeed(midi, velocity, sampleRate, knock), knock);
         SampleFinisher.Finish(tone, midi, sampleRate);
         return tone;
     }
@@ -85,7 +86,11 @@ internal static class PianoKeySynth
     /// spiky click where many partials sound, random phases can land on an onset as spiky by chance, and the few
     /// partials of the top octave may need cosine phase to reach it at all.
     /// </summary>
-    public static ulong OnsetPhaseSeed(int midi, double velocity, int sampleRate)
+    public static ulong OnsetPhaseSeed(int midi, double velocity, int sampleRate) =>
+        OnsetPhaseSeed(midi, velocity, sampleRate, HammerKnock.Render(midi, velocity, sampleRate));
+
+    // The knock is the same for every seed tried, so it is rendered once per key.
+    private static ulong OnsetPhaseSeed(int midi, double velocity, int sampleRate, float[] knock)
     {
         var onset = (int)(OnsetSeconds * sampleRate);
         var best = 0UL;
@@ -93,7 +98,7 @@ internal static class PianoKeySynth
         for (var i = 0; i < PhaseSeeds; i++)
         {
             var seed = i == 0 ? 0 : 0x5048_4153_0000UL + ((ulong)midi << 8) + (ulong)i;
-            var head = Strike(midi, velocity, sampleRate, onset, seed);
+            var head = Strike(midi, velocity, sampleRate, onset, seed, knock);
             var miss = Math.Abs(CrestDb(head) - OnsetCrestDb);
             if (miss < bestMiss)
             {
@@ -118,7 +123,7 @@ internal static class PianoKeySynth
     }
 
     /// <summary>The unfinished sound of a strike: tone through the contact ramp, plus the knock.</summary>
-    private static float[] Strike(int midi, double velocity, int sampleRate, int length, ulong phaseSeed)
+    private static float[] Strike(int midi, double velocity, int sampleRate, int length, ulong phaseSeed, float[] knock)
     {
         var tone = RenderPartials(Partials(midi, velocity, sampleRate, length, phaseSeed), length, sampleRate);
         var contact = PianoModel.ContactSeconds(midi, velocity);
@@ -126,7 +131,6 @@ internal static class PianoKeySynth
 
         // The knock's level follows the tone's peak over the onset, so a short render sets it as the full one does.
         var onset = Math.Min(tone.Length, (int)(OnsetSeconds * sampleRate));
-        var knock = HammerKnock.Render(midi, velocity, sampleRate);
         var knockGain = (float)(Peak(tone.AsSpan(0, onset)) * Math.Pow(10, PianoModel.KnockLevelDb(midi) / 20) / Math.Max(Peak(knock), 1e-12));
         for (var i = 0; i < knock.Length && i < tone.Length; i++)
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lumikeys.Desktop.Hosting;
 using Lumikeys.Desktop.Tests.Support;
 
 namespace Lumikeys.Desktop.Tests.Hosting;
@@ -23,7 +24,7 @@ public sealed class DropTests
 
         var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "15"], XServer.Display, Generous);
         var window = await PointerRobot.FindWindowAsync(XServer.Display, "Lumikeys", TimeSpan.FromSeconds(60));
-        await LogWatch.WaitForAsync(log, "Song list interactive", TimeSpan.FromSeconds(60));
+        await LogWatch.WaitForAsync(log, StartupTime.ReadyLine, TimeSpan.FromSeconds(60));
 
         var outcome = await Task.Run(() => XdndDropper.Drop(XServer.Display, ulong.Parse(window, CultureInfo.InvariantCulture), 250, 450, [chart], TimeSpan.FromSeconds(10)));
         var result = await run;
@@ -46,7 +47,7 @@ public sealed class DropTests
 
         var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "15"], XServer.Display, Generous);
         var window = await PointerRobot.FindWindowAsync(XServer.Display, "Lumikeys", TimeSpan.FromSeconds(60));
-        await LogWatch.WaitForAsync(log, "Song list interactive", TimeSpan.FromSeconds(60));
+        await LogWatch.WaitForAsync(log, StartupTime.ReadyLine, TimeSpan.FromSeconds(60));
 
         var outcome = await Task.Run(() => XdndDropper.Drop(XServer.Display, ulong.Parse(window, CultureInfo.InvariantCulture), 250, 450, [midi], TimeSpan.FromSeconds(10)));
         var result = await run;

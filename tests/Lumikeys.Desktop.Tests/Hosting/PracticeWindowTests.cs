@@ -1,3 +1,4 @@
+using Lumikeys.Desktop.Hosting;
 using Lumikeys.Desktop.Tests.Support;
 
 namespace Lumikeys.Desktop.Tests.Hosting;
@@ -12,11 +13,10 @@ public sealed class PracticeWindowTests
         using var temp = new TempFolder();
         var log = temp.File("logs", "lumikeys.log");
         var shot = temp.File("shots", "practice.png");
-        var pid = temp.File("game.pid");
         var run = DesktopExecutable.RunAsync(["--data-dir", temp.Path, "--seconds", "20", "--autoplay", "--screenshot", shot], XServer.Display,
-            TimeSpan.FromMinutes(3), WindowRobot.PidWritingLauncher(pid));
-        var window = await WindowRobot.FindWindowOfAsync(XServer.Display, pid, TimeSpan.FromSeconds(90));
-        await LogWatch.WaitForAsync(log, "Song list interactive", TimeSpan.FromSeconds(90));
+            TimeSpan.FromMinutes(3));
+        var window = await KeyRobot.FindWindowOfAsync(XServer.Display, temp.Path, TimeSpan.FromSeconds(90));
+        await LogWatch.WaitForAsync(log, StartupTime.ReadyLine, TimeSpan.FromSeconds(90));
         await Task.Delay(500);
 
         await KeyRobot.PressAsync(XServer.Display, window, "p");

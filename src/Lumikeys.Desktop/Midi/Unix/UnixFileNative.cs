@@ -6,8 +6,6 @@ namespace Lumikeys.Desktop.Midi.Unix;
 internal static unsafe partial class UnixFileNative
 {
     public const short PollIn = 0x001;
-    public const short PollError = 0x008;
-    public const short PollHangUp = 0x010;
     public const short PollInvalid = 0x020;
     public const int Interrupted = 4; // EINTR on Linux and macOS
 

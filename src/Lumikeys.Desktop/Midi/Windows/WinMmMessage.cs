@@ -1,3 +1,5 @@
+using Lumikeys.Engine.Input.Midi;
+
 namespace Lumikeys.Desktop.Midi.Windows;
 
 /// <summary>
@@ -23,7 +25,7 @@ internal static class WinMmMessage
     private static int Length(byte status) => status switch
     {
         < 0x80 => 0,
-        < 0xF0 => (status & 0xF0) is 0xC0 or 0xD0 ? 2 : 3,
+        < 0xF0 => 1 + MidiByteParser.DataLength(status),
         0xF1 or 0xF3 => 2,
         0xF2 => 3,
         _ => 1,
